@@ -1,0 +1,78 @@
+namespace Asagiri.Engine.Core;
+
+/// <summary>
+/// Base of every component. The engine calls the lifecycle methods in this order: Awake (once, when the object is
+/// first active), OnEnable, Start (before the first update), FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component is attached to (null for a component made with new and never attached).</summary>
+    public SceneObject SceneObject { get; internal set; } = null!;
+
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject?.Name ?? GetType().Name;
+    public string Tag => SceneObject.Tag;
+
+    /// <summary>Whether the engine updates this component. Toggling it calls OnEnable or OnDisable.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (SceneObject != null && Awoken && !IsDestroyed && SceneObject.ActiveInHierarchy)
+            {
+                if (value) Runtime.Current.Lifecycle.Enable(this); else Runtime.Current.Lifecycle.Disable(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject != null && SceneObject.ActiveInHierarchy;
+
+    /// <summary>True once the component has been destroyed; it then counts as absent everywhere.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool IsEnabledState;
+    internal bool DestroyPending;
+
+    protected Runtime Runtime => Runtime.Current;
+    protected GameTime Time => Runtime.Current.Time;
+    protected EngineLog Log => Runtime.Current.Log;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T[] GetComponents<T>() where T : class => SceneObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInParent<T>(includeInactive);
+
+    /// <summary>Calls the public or private method of that name on every component of this object.</summary>
+    public void SendMessage(string methodName, object? argument = null) => SceneObject.SendMessage(methodName, argument);
+
+    public override string ToString() => $"{Name} ({GetType().Name})";
+}
+
+public static class AliveExtensions
+{
+    /// <summary>False for null and for a destroyed object.</summary>
+    public static bool IsAlive(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    /// <summary>False for null and for a destroyed component (or one on a destroyed object).</summary>
+    public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed && (c.SceneObject == null || !c.SceneObject.IsDestroyed);
+
+    public static bool IsAlive(this Transform? t) => t != null && !t.SceneObject.IsDestroyed;
+}

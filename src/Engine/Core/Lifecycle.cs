@@ -1,0 +1,200 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Asagiri.Engine.Core;
+
+/// <summary>Runs the component lifecycle: wake, enable, start, the update passes, disable and destroy.</summary>
+public sealed class Lifecycle
+{
+    private readonly Runtime _rt;
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _fixed = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _late = new();
+    private readonly HashSet<Component> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly List<object> _destroyQueue = new();
+    private readonly Dictionary<SceneObject, List<Action>> _destroyCallbacks = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Update, bool Late)> Overrides = new();
+
+    internal Lifecycle(Runtime rt) => _rt = rt;
+
+    /// <summary>Components currently enabled on active objects.</summary>
+    public int EnabledCount => _members.Count;
+
+    /// <summary>Runs the callback when the object is destroyed (at once if it already is).</summary>
+    public void OnDestroyed(SceneObject obj, Action callback)
+    {
+        if (obj.IsDestroyed) { callback(); return; }
+        if (!_destroyCallbacks.TryGetValue(obj, out var list)) _destroyCallbacks[obj] = list = new List<Action>();
+        list.Add(callback);
+    }
+
+    internal void ObjectCreated(SceneObject obj) { }
+
+    internal void ComponentAdded(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        Wake(c);
+        if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy && !c.IsEnabledState) Enable(c);
+    }
+
+    internal void HierarchyActivationChanged(SceneObject obj, bool active)
+    {
+        if (active)
+        {
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.IsDestroyed || !obj.ActiveInHierarchy) continue;
+                Wake(c);
+                if (c.Enabled && !c.IsEnabledState && !c.IsDestroyed && obj.ActiveInHierarchy) Enable(c);
+            }
+        }
+        else
+        {
+            foreach (var c in obj.Components.ToArray())
+                if (c.IsEnabledState) Disable(c);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+            if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed)
+                HierarchyActivationChanged(child.SceneObject, active);
+    }
+
+    private void Wake(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        Guard(c, "Awake", c.Awake);
+    }
+
+    internal void Enable(Component c)
+    {
+        if (c.IsEnabledState || c.IsDestroyed) return;
+        c.IsEnabledState = true;
+        if (_members.Add(c))
+        {
+            var o = Overrides.GetOrAdd(c.GetType(), Inspect);
+            if (o.Fixed) _fixed.Add(c);
+            if (o.Update) _update.Add(c);
+            if (o.Late) _late.Add(c);
+        }
+        if (!c.Started) _pendingStart.Add(c);
+        Guard(c, "OnEnable", c.OnEnable);
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.IsEnabledState) return;
+        c.IsEnabledState = false;
+        Guard(c, "OnDisable", c.OnDisable);
+    }
+
+    internal void RunStarts()
+    {
+        for (var guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.Started || c.IsDestroyed) continue;
+                if (!c.IsEnabledState) { continue; }
+                c.Started = true;
+                Guard(c, "Start", c.Start);
+            }
+        }
+    }
+
+    internal void RunFixedUpdate() => RunPass(_fixed, static c => c.FixedUpdate(), "FixedUpdate");
+    internal void RunUpdate() => RunPass(_update, static c => c.Update(), "Update");
+    internal void RunLateUpdate() => RunPass(_late, static c => c.LateUpdate(), "LateUpdate");
+
+    private void RunPass(List<Component> list, Action<Component> call, string stage)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsEnabledState || !c.Started || c.IsDestroyed) continue;
+            try { call(c); }
+            catch (Exception e) { _rt.ReportException(e, $"{stage} of {c.GetType().Name} on {c.SceneObject?.Name}"); }
+        }
+    }
+
+    internal void DestroyDeferred(object target)
+    {
+        switch (target)
+        {
+            case SceneObject o when !o.DestroyPending: o.DestroyPending = true; _destroyQueue.Add(o); break;
+            case Component c when !c.DestroyPending: c.DestroyPending = true; _destroyQueue.Add(c); break;
+        }
+    }
+
+    internal void RunDeferredDestroys()
+    {
+        for (var guard = 0; guard < 8 && _destroyQueue.Count > 0; guard++)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var t in batch)
+            {
+                if (t is SceneObject o) DestroyNow(o);
+                else if (t is Component c) DestroyNow(c);
+            }
+        }
+    }
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.SceneObject);
+        foreach (var c in obj.Components.ToArray()) DestroyComponentState(c);
+        obj.IsDestroyed = true;
+        obj.Transform.DetachFromParentForDestroy();
+        obj.Scene.RemoveRoot(obj);
+        if (_destroyCallbacks.Remove(obj, out var callbacks))
+            foreach (var cb in callbacks)
+                try { cb(); } catch (Exception e) { _rt.ReportException(e, $"destroy callback of {obj.Name}"); }
+    }
+
+    internal void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        DestroyComponentState(c);
+        c.SceneObject?.RemoveComponentEntry(c);
+    }
+
+    private void DestroyComponentState(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsEnabledState) Disable(c);
+        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        c.IsDestroyed = true;
+    }
+
+    /// <summary>Drops disabled and destroyed components from the update passes; runs at the end of each frame.</summary>
+    internal void Compact()
+    {
+        if (_members.Count == 0 && _update.Count == 0) return;
+        static bool Gone(Component c) => !c.IsEnabledState || c.IsDestroyed;
+        var removed = false;
+        foreach (var list in new[] { _fixed, _update, _late })
+            if (list.RemoveAll(Gone) > 0) removed = true;
+        if (removed || _members.Count > 0) _members.RemoveWhere(Gone);
+    }
+
+    private void Guard(Component c, string stage, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { _rt.ReportException(e, $"{stage} of {c.GetType().Name} on {c.SceneObject?.Name}"); }
+    }
+
+    private static (bool, bool, bool) Inspect(Type t)
+    {
+        bool Has(string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+        return (Has(nameof(Component.FixedUpdate)), Has(nameof(Component.Update)), Has(nameof(Component.LateUpdate)));
+    }
+}

@@ -1,0 +1,211 @@
+using Asagiri.Engine.Input;
+using Asagiri.Engine.Reactive;
+using Asagiri.Engine.Tasks;
+using Asagiri.Engine.Tween;
+
+namespace Asagiri.Engine.Core;
+
+/// <summary>Points in the frame where engine services (physics, animation, UI input, drawing) hook in.</summary>
+public enum FramePhase
+{
+    /// <summary>After input is polled, before fixed steps: UI pointer handling.</summary>
+    EarlyUpdate,
+    /// <summary>Inside each fixed step, after the components' fixed updates: the physics step and its contacts.</summary>
+    FixedStep,
+    /// <summary>After the components' updates and resumed tasks: animation.</summary>
+    PostUpdate,
+    /// <summary>After late updates: drawing.</summary>
+    Render,
+}
+
+/// <summary>
+/// The running engine: one per process (tests make a fresh one per test). Owns time, scenes, the component
+/// lifecycle, the main-loop task context, the message broker, input and the other services, and steps the frame.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly Dictionary<FramePhase, List<Action>> _phases = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private float _fixedAccumulator;
+
+    /// <summary>The runtime in use; throws when none was made.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime exists; make one first");
+
+    public static bool HasCurrent => _current != null;
+
+    public Runtime()
+    {
+        _current?.Dispose();
+        _current = this;
+        Time = new GameTime();
+        Application = new AppInfo();
+        Log = new EngineLog();
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        MainLoop = new MainLoopContext(this);
+        Frames = new FrameScheduler(this);
+        Broker = new MessageBroker();
+        Tweens = new TweenRunner(this);
+        Reactive = new ReactiveHooks(this);
+        Content = new ContentStore();
+        foreach (FramePhase p in Enum.GetValues<FramePhase>()) _phases[p] = new List<Action>();
+        SynchronizationContext.SetSynchronizationContext(MainLoop);
+    }
+
+    public GameTime Time { get; }
+    public AppInfo Application { get; }
+    public EngineLog Log { get; }
+    public Lifecycle Lifecycle { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public MainLoopContext MainLoop { get; }
+    public FrameScheduler Frames { get; }
+    public MessageBroker Broker { get; }
+    public TweenRunner Tweens { get; }
+    public ContentStore Content { get; set; }
+    internal ReactiveHooks Reactive { get; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Exceptions caught from components, tasks and streams since start.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The last caught exception, if any.</summary>
+    public Exception? LastException { get; private set; }
+
+    /// <summary>Logs an exception caught by the engine (a component step, a task, a stream) and counts it.</summary>
+    public void ReportException(Exception e, string where)
+    {
+        ExceptionCount++;
+        LastException = e;
+        var wasEnabled = Log.Enabled;
+        Log.Enabled = true; // an exception is always worth a line, even with the log switched off
+        Log.Error($"{where}: {e}");
+        Log.Enabled = wasEnabled;
+        ExceptionRaised?.Invoke(e, where);
+    }
+
+    public event Action<Exception, string>? ExceptionRaised;
+
+    /// <summary>Registers a service (physics, navigation, audio, storage...) by type; replaces any earlier one.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+
+    /// <summary>The registered service of T, or null.</summary>
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Calls the action at the phase of every frame, in registration order. Dispose to remove.</summary>
+    public IDisposable AddPhase(FramePhase phase, Action action)
+    {
+        _phases[phase].Add(action);
+        return new Unhook(() => _phases[phase].Remove(action));
+    }
+
+    /// <summary>Runs one frame of the given real duration in seconds (negative or non-finite counts as 0).</summary>
+    public void Step(float realDelta)
+    {
+        if (InFrame) throw new InvalidOperationException("a frame is already running");
+        if (!float.IsFinite(realDelta) || realDelta < 0) realDelta = 0;
+        var prevContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainLoop);
+        InFrame = true;
+        try
+        {
+            Time.FrameCount++;
+            Time.UnscaledDeltaTime = realDelta;
+            Time.UnscaledTime += realDelta;
+            var scaled = MathF.Min(realDelta, Time.MaximumDeltaTime) * Time.TimeScale;
+            Time._deltaTime = scaled;
+            Time.Time += scaled;
+
+            Input.BeginFrame();
+            RunPhase(FramePhase.EarlyUpdate);
+            Scenes.AdvanceLoads();
+
+            _fixedAccumulator += scaled;
+            var steps = 0;
+            var fixedDt = Time.FixedDeltaTime;
+            while (fixedDt > 0 && _fixedAccumulator >= fixedDt - 1e-6f && steps < 8)
+            {
+                Time.InFixedStep = true;
+                Lifecycle.RunStarts();
+                Lifecycle.RunFixedUpdate();
+                RunPhase(FramePhase.FixedStep);
+                Reactive.FixedUpdate.Tick();
+                Time.InFixedStep = false;
+                Time.FixedTime += fixedDt;
+                _fixedAccumulator -= fixedDt;
+                steps++;
+            }
+            if (steps == 8) _fixedAccumulator = 0;
+
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdate();
+            Frames.RunUpdate();
+            MainLoop.Pump();
+            Reactive.Update.Tick();
+            Reactive.TickTimers();
+            Tweens.Tick();
+            MainLoop.Pump();
+            RunPhase(FramePhase.PostUpdate);
+
+            Lifecycle.RunLateUpdate();
+            Reactive.LateUpdate.Tick();
+            RunPhase(FramePhase.Render);
+
+            Frames.RunEndOfFrame();
+            Reactive.EndOfFrame.Tick();
+            MainLoop.Pump();
+            Scenes.RunQueuedLoads();
+            Lifecycle.RunDeferredDestroys();
+            Lifecycle.Compact();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(prevContext);
+        }
+    }
+
+    /// <summary>Steps frames of a fixed duration (a headless run).</summary>
+    public void StepFrames(int count, float delta = 1f / 30f)
+    {
+        for (var i = 0; i < count; i++) Step(delta);
+    }
+
+    /// <summary>Steps frames until the condition holds or the frame limit is reached; returns whether it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600, float delta = 1f / 30f)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(delta);
+        }
+        return condition();
+    }
+
+    private void RunPhase(FramePhase phase)
+    {
+        foreach (var a in _phases[phase].ToArray())
+        {
+            try { a(); }
+            catch (Exception e) { ReportException(e, $"engine phase {phase}"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_current == this) _current = null;
+        Reactive.Dispose();
+        if (SynchronizationContext.Current == MainLoop) SynchronizationContext.SetSynchronizationContext(null);
+    }
+
+    private sealed class Unhook(Action undo) : IDisposable
+    {
+        private Action? _undo = undo;
+        public void Dispose() { _undo?.Invoke(); _undo = null; }
+    }
+}
