@@ -63,7 +63,7 @@ public sealed class Lifecycle
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Guard(c, "Awake", c.CallAwake);
     }
 
     internal void Enable(Component c)
@@ -78,14 +78,14 @@ public sealed class Lifecycle
             if (o.Late) _late.Add(c);
         }
         if (!c.Started) _pendingStart.Add(c);
-        Guard(c, "OnEnable", c.OnEnable);
+        Guard(c, "OnEnable", c.CallOnEnable);
     }
 
     internal void Disable(Component c)
     {
         if (!c.IsEnabledState) return;
         c.IsEnabledState = false;
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, "OnDisable", c.CallOnDisable);
     }
 
     internal void RunStarts()
@@ -99,14 +99,14 @@ public sealed class Lifecycle
                 if (c.Started || c.IsDestroyed) continue;
                 if (!c.IsEnabledState) { continue; }
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", c.CallStart);
             }
         }
     }
 
-    internal void RunFixedUpdate() => RunPass(_fixed, static c => c.FixedUpdate(), "FixedUpdate");
-    internal void RunUpdate() => RunPass(_update, static c => c.Update(), "Update");
-    internal void RunLateUpdate() => RunPass(_late, static c => c.LateUpdate(), "LateUpdate");
+    internal void RunFixedUpdate() => RunPass(_fixed, static c => c.CallFixedUpdate(), "FixedUpdate");
+    internal void RunUpdate() => RunPass(_update, static c => c.CallUpdate(), "Update");
+    internal void RunLateUpdate() => RunPass(_late, static c => c.CallLateUpdate(), "LateUpdate");
 
     private void RunPass(List<Component> list, Action<Component> call, string stage)
     {
@@ -167,7 +167,7 @@ public sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c.IsEnabledState) Disable(c);
-        if (c.Awoken) Guard(c, "OnDestroy", c.OnDestroy);
+        if (c.Awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
         c.IsDestroyed = true;
     }
 
@@ -192,9 +192,9 @@ public sealed class Lifecycle
     {
         bool Has(string name)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Component);
         }
-        return (Has(nameof(Component.FixedUpdate)), Has(nameof(Component.Update)), Has(nameof(Component.LateUpdate)));
+        return (Has("FixedUpdate"), Has("Update"), Has("LateUpdate"));
     }
 }

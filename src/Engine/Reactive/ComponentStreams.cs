@@ -37,10 +37,10 @@ public sealed class LifecycleTrigger : Component
     public Observable<Unit> FixedUpdates => _fixed;
     public Observable<Unit> Destroyed => _destroyed;
 
-    protected internal override void Update() => _update.OnNext(Unit.Default);
-    protected internal override void FixedUpdate() => _fixed.OnNext(Unit.Default);
+    protected override void Update() => _update.OnNext(Unit.Default);
+    protected override void FixedUpdate() => _fixed.OnNext(Unit.Default);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _destroyed.OnNext(Unit.Default);
         _destroyed.OnCompleted();

@@ -1,0 +1,47 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>
+/// Base of every manager: one instance per scene, reached through <see cref="Instance"/>. The slot is never cleared;
+/// a registered manager whose object was destroyed (a scene change) counts as absent, so the next access registers anew.
+/// </summary>
+public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
+{
+    private static T? instance;
+
+    /// <summary>The registered manager, found lazily among active objects; none (with a warning) when there is none.</summary>
+    public static T? Instance
+    {
+        get
+        {
+            if (instance.IsAlive()) return instance;
+            instance = SceneObject.FindFirst<T>();
+            if (!instance.IsAlive())
+            {
+                instance = null;
+                if (Runtime.HasCurrent) Runtime.Current.Log.Warning(typeof(T).Name + "is nothing");
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>The registered manager without the lazy lookup (none when it is absent or destroyed).</summary>
+    public static T? RegisteredInstance => instance.IsAlive() ? instance : null;
+
+    protected override void Awake() => CheckInstance();
+
+    /// <summary>Registers this component, or removes it (only the component) when another manager of T is registered.</summary>
+    protected bool CheckInstance()
+    {
+        if (!instance.IsAlive())
+        {
+            instance = (T)this;
+            return true;
+        }
+        if (ReferenceEquals(instance, this)) return true;
+        Log.Info("削除します:" + SceneObject.Name + "/" + instance!.SceneObject.Name);
+        SceneObject.Destroy(this);
+        return false;
+    }
+}
