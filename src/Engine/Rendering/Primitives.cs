@@ -107,8 +107,8 @@ public static class Primitives
         for (var s = 0; s < sectors; s++)
         {
             int a = side + s * 2;
-            b.Tri(a, a + 2, a + 1);
-            b.Tri(a + 1, a + 2, a + 3);
+            b.Tri(a, a + 1, a + 2);
+            b.Tri(a + 1, a + 3, a + 2);
         }
         foreach (var (y, up, r) in new[] { (y1, true, radiusTop), (y0, false, radiusBottom) })
         {

@@ -1,0 +1,107 @@
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Tasks;
+
+namespace Asagiri.Engine.Tests.Core;
+
+public class SceneLoadTests
+{
+    private sealed class Marker : Component { public bool Woke; protected override void Awake() => Woke = true; }
+
+    private static Runtime WithScenes()
+    {
+        var rt = new Runtime();
+        rt.Scenes.Catalogue.Register("A", _ => new SceneObject("a-root").AddComponent<Marker>());
+        rt.Scenes.Catalogue.Register("B", _ => new SceneObject("b-root").AddComponent<Marker>());
+        return rt;
+    }
+
+    [Fact]
+    public void Single_load_replaces_scenes_but_keeps_persistent_objects()
+    {
+        using var rt = WithScenes();
+        rt.Scenes.LoadScene("A");
+        var survivor = new SceneObject("survivor");
+        survivor.MarkPersistent();
+        var aRoot = SceneObject.Find("a-root")!;
+        rt.Scenes.LoadScene("B");
+        Assert.False(aRoot.IsAlive());
+        Assert.True(survivor.IsAlive());
+        Assert.NotNull(SceneObject.Find("b-root"));
+        Assert.Equal(new[] { "B" }, rt.Scenes.LoadedScenes.Select(s => s.Name));
+    }
+
+    [Fact]
+    public void Background_additive_load_reports_progress_each_frame_and_activates_after_0_9()
+    {
+        using var rt = WithScenes();
+        rt.Scenes.LoadScene("A");
+        var reports = new List<float>();
+        var op = rt.Scenes.LoadSceneAsync("B", LoadSceneMode.Additive);
+        var task = op.ToTask(reports.Add);
+        var frames = 0;
+        while (!task.IsCompleted && frames < 20) { rt.Step(1f / 30f); frames++; }
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.True(frames >= 3, "a background load spans several frames");
+        Assert.Contains(0.9f, reports);
+        Assert.Equal(1f, reports[^1]);
+        Assert.True(reports.Zip(reports.Skip(1)).All(p => p.First <= p.Second));
+        Assert.Equal(new[] { "A", "B" }, rt.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.True(SceneObject.Find("b-root")!.GetComponent<Marker>()!.Woke);
+    }
+
+    [Fact]
+    public void Objects_of_a_scene_under_construction_do_not_wake_before_activation()
+    {
+        using var rt = new Runtime();
+        Marker? seen = null;
+        var wokeDuringBuild = true;
+        rt.Scenes.Catalogue.Register("C", _ =>
+        {
+            seen = new SceneObject("m").AddComponent<Marker>();
+            wokeDuringBuild = seen.Woke;
+        });
+        var op = rt.Scenes.LoadSceneAsync("C");
+        op.AllowSceneActivation = false;
+        rt.StepFrames(6);
+        Assert.False(wokeDuringBuild);
+        Assert.False(seen!.Woke);
+        Assert.Equal(0.9f, op.Progress);
+        op.AllowSceneActivation = true;
+        rt.StepFrames(1);
+        Assert.True(seen.Woke);
+        Assert.True(op.IsDone);
+    }
+
+    [Fact]
+    public void An_immediate_load_asked_for_during_a_frame_happens_at_its_end()
+    {
+        using var rt = WithScenes();
+        rt.Scenes.LoadScene("A");
+        var loader = new SceneObject("loader");
+        loader.MarkPersistent();
+        loader.AddComponent<LoadOnUpdate>();
+        rt.Step(0.1f);
+        Assert.NotNull(SceneObject.Find("b-root"));
+        Assert.Null(SceneObject.Find("a-root"));
+    }
+
+    private sealed class LoadOnUpdate : Component
+    {
+        private bool _done;
+        protected override void Update()
+        {
+            if (_done) return;
+            _done = true;
+            Runtime.Scenes.LoadScene("B");
+            Assert.NotNull(SceneObject.Find("a-root")); // still here for the rest of this frame
+        }
+    }
+
+    [Fact]
+    public void Unknown_scene_name_is_a_clear_error()
+    {
+        using var rt = WithScenes();
+        var e = Assert.Throws<KeyNotFoundException>(() => rt.Scenes.LoadScene("Nowhere"));
+        Assert.Contains("Nowhere", e.Message);
+    }
+}
