@@ -1,0 +1,8 @@
+namespace Asagiri.Game;
+
+/// <summary>Kept for a simpler brain that was set aside; nothing reads it.</summary>
+[Serializable]
+public class OstrelAIData
+{
+    public int id;
+}
