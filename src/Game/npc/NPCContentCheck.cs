@@ -66,6 +66,7 @@ public static class NPCContentCheck
 
         if (npcs.npcList.Count == 0) problems.Add($"{NpcFile}: npcList is empty");
         var npcIds = new HashSet<int>();
+        var icons = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < npcs.npcList.Count; i++)
         {
             var d = npcs.npcList[i];
@@ -87,6 +88,8 @@ public static class NPCContentCheck
                          ("firstname_ja", d.firstname_ja), ("lastname_ja", d.lastname_ja), ("snsIcon", d.snsIcon),
                      })
                 if (string.IsNullOrWhiteSpace(value)) problems.Add($"{at}: {field} is empty");
+            if (!string.IsNullOrWhiteSpace(d.snsIcon) && !icons.Add(d.snsIcon))
+                problems.Add($"{at}: snsIcon \"{d.snsIcon}\" is another NPC's portrait");
 
             if (d.voiceType is < 1 or > 4) problems.Add($"{at}: voiceType {d.voiceType} is not a voice set 1 to 4");
             if (!IsWalkFor(d.sex, d.walkType)) problems.Add($"{at}: walkType {d.walkType} is not a walk for {d.sex}");

@@ -54,6 +54,7 @@ public sealed class NPCContentCheckTests
         { "empty Japanese family name", s => s.npcList[1].lastname_ja = " ", "lastname_ja is empty" },
         { "empty English given name", s => s.npcList[0].firstname_en = "", "firstname_en is empty" },
         { "no portrait", s => s.npcList[0].snsIcon = "", "snsIcon is empty" },
+        { "another NPC's portrait", s => s.npcList[1].snsIcon = "NPCIcon_0", "snsIcon \"NPCIcon_0\" is another NPC's portrait" },
         { "voice set 5", s => s.npcList[0].voiceType = 5, "voiceType 5" },
         { "a man walking a women's walk", s => s.npcList[0].walkType = 3, "walkType 3 is not a walk for MEN" },
         { "a woman walking walk 2", s => s.npcList[1].walkType = 2, "walkType 2 is not a walk for WOMEN" },
