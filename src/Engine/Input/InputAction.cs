@@ -101,10 +101,10 @@ public sealed class InputAction
         return true;
     }
 
-    internal void Update(InputState input, float deltaTime, float now)
+    internal void Update(InputState input, float deltaTime, float now, bool pointerOnUi)
     {
         _now = now;
-        var positive = VirtualButton || AnyKey(input, _keys) || AnyMouse(input, _mouseButtons) || AnyPad(input, _gamepadButtons);
+        var positive = VirtualButton || AnyKey(input, _keys) || (!pointerOnUi && AnyMouse(input, _mouseButtons)) || AnyPad(input, _gamepadButtons);
         var negative = AnyKey(input, _negativeKeys) || AnyPad(input, _negativeGamepadButtons);
         var wasHeld = Held;
         Held = positive || negative;

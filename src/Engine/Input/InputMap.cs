@@ -49,6 +49,12 @@ public sealed class InputMap : IDisposable
     /// <summary>True once the devices have been read through the map, until it is disposed.</summary>
     public bool IsReady { get; private set; }
 
+    /// <summary>
+    /// Set by the UI: while it answers true the mouse buttons (and so touches) feed no action, so a tap on a window
+    /// does not also swing at the world. Keys, pads, virtual input and mouse movement are unaffected.
+    /// </summary>
+    public Func<bool>? PointerOnUi { get; set; }
+
     /// <summary>Every player number the map defines.</summary>
     public IReadOnlyCollection<InputPlayer> Players => _players.Values;
 
@@ -72,7 +78,8 @@ public sealed class InputMap : IDisposable
     private void Poll()
     {
         var time = _runtime.Time;
-        foreach (var p in _players.Values) p.Update(_runtime.Input, time.UnscaledDeltaTime, time.UnscaledTime);
+        var onUi = PointerOnUi?.Invoke() ?? false;
+        foreach (var p in _players.Values) p.Update(_runtime.Input, time.UnscaledDeltaTime, time.UnscaledTime, onUi);
         IsReady = true;
     }
 }

@@ -70,9 +70,9 @@ public sealed class InputPlayer
         if (a != null) a.VirtualButton = down;
     }
 
-    internal void Update(InputState input, float deltaTime, float now)
+    internal void Update(InputState input, float deltaTime, float now, bool pointerOnUi)
     {
-        foreach (var a in _actions.Values) a.Update(input, deltaTime, now);
+        foreach (var a in _actions.Values) a.Update(input, deltaTime, now, pointerOnUi);
     }
 
     private float FindAxis(string name, bool raw)

@@ -145,6 +145,29 @@ public sealed class InputMapTests
     }
 
     [Fact]
+    public void A_click_on_the_ui_feeds_no_action_but_keys_still_do()
+    {
+        using var rt = new Runtime();
+        var map = MapOf(rt, new InputActionDefinition { Name = "Attack", Keys = { "J" }, MouseButtons = { "Left" } });
+        var p = map.GetPlayer(0)!;
+        var overWindow = true;
+        map.PointerOnUi = () => overWindow;
+
+        rt.Input.SetMouseButton(MouseButtons.Left, true);
+        rt.Step(Dt);
+        Assert.False(p.GetButton("Attack"));
+        rt.Input.SetKey(Keys.J, true);
+        rt.Step(Dt);
+        Assert.True(p.GetButtonDown("Attack"));
+
+        rt.Input.SetKey(Keys.J, false);
+        overWindow = false;
+        rt.Step(Dt);
+        Assert.True(p.GetButton("Attack"));
+        Assert.False(p.GetButtonDown("Attack"));        // the same hold, now counted from the mouse
+    }
+
+    [Fact]
     public void A_double_press_counts_in_the_frame_of_the_second_press_once_per_pair_in_real_time()
     {
         using var rt = new Runtime();
