@@ -1,0 +1,61 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Engine.Animation;
+
+/// <summary>
+/// Runs every enabled animator on an active object once per frame, after the components' updates and before their
+/// late updates (so late updates see this frame's pose). Installed on a runtime by its first animator.
+/// </summary>
+public sealed class AnimationSystem
+{
+    private readonly Runtime _runtime;
+    private readonly List<Animator?> _animators = new();
+    private readonly HashSet<Animator> _members = new(ReferenceEqualityComparer.Instance);
+    private int _holes;
+
+    private AnimationSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        runtime.AddPhase(FramePhase.PostUpdate, Tick);
+    }
+
+    /// <summary>The runtime's animation system, installed on first use.</summary>
+    public static AnimationSystem Get(Runtime runtime)
+    {
+        var s = runtime.GetService<AnimationSystem>();
+        if (s != null) return s;
+        s = new AnimationSystem(runtime);
+        runtime.SetService(s);
+        return s;
+    }
+
+    /// <summary>Animators currently run each frame.</summary>
+    public int Count => _members.Count;
+
+    internal void Register(Animator a)
+    {
+        if (_members.Add(a)) _animators.Add(a);
+    }
+
+    internal void Unregister(Animator a)
+    {
+        if (!_members.Remove(a)) return;
+        var i = _animators.IndexOf(a);
+        if (i >= 0) { _animators[i] = null; _holes++; }
+    }
+
+    private void Tick()
+    {
+        var time = _runtime.Time;
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (a == null || !a.IsActiveAndEnabled) continue;
+            var dt = a.UpdateMode == AnimatorUpdateMode.UnscaledTime ? time.UnscaledDeltaTime : time.DeltaTime;
+            try { a.Update(dt); }
+            catch (Exception e) { _runtime.ReportException(e, $"animator on {a.Name}"); }
+        }
+        if (_holes > 0) { _animators.RemoveAll(static a => a == null); _holes = 0; }
+    }
+}
