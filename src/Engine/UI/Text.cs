@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Asagiri.Engine.UI;
+
+/// <summary>
+/// A text drawn in its rectangle, in English or Japanese: the em size in canvas units, one of nine alignments,
+/// wrapping at the rectangle's width. Texts do not catch the pointer unless <see cref="Graphic.RaycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    /// <summary>The text shown; null shows nothing. "\n" starts a new line.</summary>
+    public string? Value = "";
+
+    /// <summary>Em size in canvas units.</summary>
+    public float FontSize = 24f;
+
+    public TextAnchor Alignment = TextAnchor.UpperLeft;
+
+    /// <summary>Breaks lines at the rectangle's width; off, lines only break at "\n" and may run past the edge.</summary>
+    public bool Wrap = true;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing = 1f;
+
+    public Text() => RaycastTarget = false;
+
+    /// <summary>Width and height in canvas units the text needs within the width (infinity: no wrapping).</summary>
+    public Vector2 PreferredSize(float maxWidth = float.PositiveInfinity)
+    {
+        var measurer = UiSystem.Install(Runtime).TextMeasurer;
+        var lines = TextLayout.BreakLines(Value ?? "", Wrap ? maxWidth : float.PositiveInfinity, FontSize, measurer);
+        var width = lines.Count == 0 ? 0f : lines.Max(l => measurer.MeasureWidth(l, FontSize));
+        var spacing = float.IsFinite(LineSpacing) && LineSpacing > 0f ? LineSpacing : 1f;
+        return new Vector2(width, measurer.LineHeight(FontSize) * spacing * lines.Count);
+    }
+
+    public override void Populate(UiDrawList list, in UiElement element)
+    {
+        if (string.IsNullOrEmpty(Value) || !(FontSize > 0f)) return;
+        var color = FinalColor(element.Group.Alpha);
+        if (color.A <= 0f) return;
+        var px = FontSize * element.PixelScale;
+        var lines = TextLayout.Lay(Value, element.Rect, px, Alignment, Wrap, LineSpacing, element.Measurer);
+        var lineHeight = element.Measurer.LineHeight(px) * (float.IsFinite(LineSpacing) && LineSpacing > 0f ? LineSpacing : 1f);
+        foreach (var line in lines)
+            list.AddTextLine(this, new Rect(line.X, line.Y, line.Width, lineHeight), line.Text, px, color);
+    }
+}

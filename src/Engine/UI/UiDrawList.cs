@@ -1,0 +1,42 @@
+using Asagiri.Engine.Rendering;
+
+namespace Asagiri.Engine.UI;
+
+public enum UiDrawKind
+{
+    /// <summary>A filled rectangle, textured when <see cref="UiDrawCommand.Texture"/> is set.</summary>
+    Quad,
+    /// <summary>One laid-out line of text; its rectangle is the line box.</summary>
+    TextLine,
+}
+
+/// <summary>
+/// One thing for the back end to draw, already laid out in window pixels (top-left origin) with its final colour
+/// (tints and group alpha applied). <see cref="Uv"/> is the part of the texture to show, 0..1 with v down.
+/// </summary>
+public readonly record struct UiDrawCommand(
+    UiDrawKind Kind, Rect Rect, Color Color, Texture2D? Texture, Rect Uv, string? Text, float FontSize, Graphic Source);
+
+/// <summary>What the UI draws this frame, in drawing order (first is at the back).</summary>
+public sealed class UiDrawList
+{
+    private readonly List<UiDrawCommand> _commands = new();
+
+    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    /// <summary>Adds a rectangle, optionally textured; fully transparent or empty ones are dropped.</summary>
+    public void AddQuad(Graphic source, Rect rect, Color color, Texture2D? texture = null, Rect? uv = null)
+    {
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f) return;
+        _commands.Add(new UiDrawCommand(UiDrawKind.Quad, rect, color, texture, uv ?? new Rect(0, 0, 1, 1), null, 0f, source));
+    }
+
+    /// <summary>Adds one line of text whose box starts at the rectangle's top-left; the font size is in pixels (em).</summary>
+    public void AddTextLine(Graphic source, Rect lineBox, string text, float fontSize, Color color)
+    {
+        if (color.A <= 0f || text.Length == 0 || !(fontSize > 0f)) return;
+        _commands.Add(new UiDrawCommand(UiDrawKind.TextLine, lineBox, color, null, default, text, fontSize, source));
+    }
+
+    public void Clear() => _commands.Clear();
+}
