@@ -77,14 +77,9 @@ public class NPCParamSetting : Asset
 
         foreach (var d in npcList)
         {
-            var source = d.sex == NPCParamData.SEX.WOMEN ? women : men;
-            if (source.Count == 0)
-            {
-                Runtime.Current.Log.Error("リストの範囲を超えています！(ListCount : " + source.Count + ", No : " + (source.Count - 1) + ")");
-                return;
-            }
-            var name = source[^1];
-            source.RemoveAt(source.Count - 1);
+            NameData name;
+            try { name = (d.sex == NPCParamData.SEX.WOMEN ? women : men).Pop(); }
+            catch (ArgumentOutOfRangeException) { return; } // Pop has logged the range error.
             d.firstname_en = name.fn_en;
             d.lastname_en = name.ln_en;
             d.firstname_ja = name.fn_ja;
