@@ -1,0 +1,30 @@
+using Asagiri.Engine.Raylib;
+
+namespace Asagiri.Desktop;
+
+/// <summary>An unattended run of the real window: scripted input, a final picture, a verdict for CI.</summary>
+internal static class SmokeRun
+{
+    /// <summary>Runs the frames and returns the process exit code: 0 when the game ran clean and drew a picture.</summary>
+    public static int Run(RaylibHost host, SmokeScript script, int frames, string screenshot)
+    {
+        var runtime = host.Runtime;
+        var finalRequested = false;
+        void Final() { if (!finalRequested) { host.SaveScreenshot(screenshot); finalRequested = true; } }
+        host.BeforeStep += frame =>
+        {
+            script.Apply(frame, runtime.Input, host.SaveScreenshot, () => { runtime.Application.Quit(); Final(); });
+            if (frame >= frames) Final();
+        };
+        host.Run(frames);
+
+        var shot = host.Screenshots.LastOrDefault(s => s.Path == screenshot);
+        var problems = new List<string>();
+        if (runtime.ExceptionCount > 0) problems.Add($"{runtime.ExceptionCount} exception(s), the last: {runtime.LastException?.GetType().Name}: {runtime.LastException?.Message}");
+        if (shot == null || !shot.Saved) problems.Add($"the screenshot {screenshot} was not written");
+        else if (shot.Blank) problems.Add($"the screenshot {screenshot} is blank (one colour)");
+        var verdict = problems.Count == 0 ? "ok" : "FAILED: " + string.Join("; ", problems);
+        Console.WriteLine($"smoke run: {host.FramesDrawn} frames, {runtime.Scenes.ActiveScene?.Name}, {host.FramesPerSecond:F1} frames/second: {verdict}");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,366 @@
+using System.Numerics;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = Asagiri.Engine.Rendering.Material;
+using EngineMesh = Asagiri.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Asagiri.Engine.Raylib;
+
+/// <summary>
+/// Draws what the engine's rendering data describes: every enabled camera (render-texture cameras first, then the
+/// screen's, each by depth) clears its viewport, then draws the visible renderers of its culling mask, opaque
+/// surfaces front to back, outlines, then transparent surfaces back to front. Holds no game rule.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0, CullBack = 1;
+    private const int SweepInterval = 300;
+
+    private readonly Runtime _runtime;
+    private readonly MeshCache _meshes = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<DrawItem> _outlined = new();
+    private readonly Vector3[] _dirDirection = new Vector3[ShaderSources.MaxDirectional];
+    private readonly Vector3[] _dirColor = new Vector3[ShaderSources.MaxDirectional];
+    private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPoint];
+    private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPoint];
+    private ShaderProgram _surface = null!, _outline = null!, _sky = null!;
+    private RlMaterial _surfaceMaterial, _outlineMaterial;
+    private Raylib_cs.Texture2D _white;
+    private int _framesSinceSweep;
+
+    private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance);
+
+    /// <summary>Makes the renderer for a runtime; <see cref="Load"/> needs an open window.</summary>
+    public SceneRenderer(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Textures of materials (and of the UI, which may share them).</summary>
+    public RaylibTextures Textures { get; } = new();
+
+    /// <summary>The raylib targets of cameras' render textures.</summary>
+    public RenderTargets Targets { get; } = new();
+
+    /// <summary>Renderers drawn by all cameras in the last frame.</summary>
+    public int DrawnCount { get; private set; }
+
+    /// <summary>Renderers skipped by frustum culling in the last frame.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>
+    /// Called for each camera after its scene is drawn, with the camera and its pixel viewport (GL layout, origin at
+    /// the bottom left), while its target is still bound: where the post effects of <see cref="Camera.PostEffects"/>
+    /// hook in. None are drawn yet.
+    /// </summary>
+    public Action<Camera, (int X, int Y, int Width, int Height)>? PostEffectHook { get; set; }
+
+    /// <summary>Compiles the shaders; needs an open window.</summary>
+    public void Load()
+    {
+        _surface = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface");
+        _outline = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.OutlineFragment, "outline");
+        _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        _surfaceMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _surfaceMaterial.Shader = _surface.Shader;
+        _outlineMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outline.Shader;
+        _white = _surfaceMaterial.Maps[0].Texture;
+    }
+
+    /// <summary>Draws every camera's picture into its target. Call between BeginDrawing and EndDrawing.</summary>
+    public void DrawCameras()
+    {
+        DrawnCount = CulledCount = 0;
+        var screenW = Raylib_cs.Raylib.GetRenderWidth();
+        var screenH = Raylib_cs.Raylib.GetRenderHeight();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+
+        var cameras = Camera.AllCameras;
+        var renderers = SceneObject.FindAll<Renderer>();
+        var lights = Light.AllLights;
+        var settings = RenderSettings.Current;
+        foreach (var toTexture in new[] { true, false })
+            foreach (var camera in cameras)
+            {
+                if ((camera.TargetTexture != null) != toTexture) continue;
+                try { DrawCamera(camera, renderers, lights, settings, screenW, screenH); }
+                finally { RestoreScreenState(savedProjection, savedModelView, screenW, screenH); }
+            }
+
+        if (++_framesSinceSweep >= SweepInterval)
+        {
+            _framesSinceSweep = 0;
+            _meshes.Sweep(); Textures.Sweep(); Targets.Sweep();
+        }
+    }
+
+    private void DrawCamera(Camera camera, Renderer[] renderers, Light[] lights, RenderSettings settings, int screenW, int screenH)
+    {
+        int targetW = screenW, targetH = screenH;
+        var texture = camera.TargetTexture;
+        RenderTexture2D target = default;
+        if (texture != null)
+        {
+            if (!Targets.TryGet(texture, out target)) return;
+            targetW = texture.Width; targetH = texture.Height;
+        }
+
+        var r = camera.Rect;
+        float x0 = Math.Clamp(r.X, 0, 1), y0 = Math.Clamp(r.Y, 0, 1);
+        float x1 = Math.Clamp(r.X + r.Z, 0, 1), y1 = Math.Clamp(r.Y + r.W, 0, 1);
+        var px = (int)MathF.Round(x0 * targetW); var py = (int)MathF.Round(y0 * targetH);
+        var pw = (int)MathF.Round(x1 * targetW) - px; var ph = (int)MathF.Round(y1 * targetH) - py;
+        if (pw <= 0 || ph <= 0) return;
+
+        if (texture != null) Raylib_cs.Raylib.BeginTextureMode(target);
+        try
+        {
+            Rlgl.Viewport(px, py, pw, ph);
+            var aspect = pw / (float)ph;
+            var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
+            var projection = ViewMath.Projection(camera, aspect);
+            Clear(camera, settings, aspect, px, py, pw, ph);
+
+            Rlgl.SetMatrixModelView(ViewMath.ToGl(view));
+            Rlgl.SetMatrixProjection(ViewMath.ToGl(projection));
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+
+            Collect(camera, renderers, new Frustum(view * projection));
+            SetSceneUniforms(_surface, camera, lights, settings);
+            SetSceneUniforms(_outline, camera, lights, settings);
+
+            foreach (var item in _opaque) DrawSurface(item);
+            if (_outlined.Count > 0)
+            {
+                Rlgl.SetCullFace(CullBack);
+                foreach (var item in _outlined) DrawOutline(item);
+                Rlgl.SetCullFace(CullFront);
+            }
+            if (_transparent.Count > 0)
+            {
+                Rlgl.DisableDepthMask();
+                foreach (var item in _transparent) DrawSurface(item);
+                Rlgl.EnableDepthMask();
+            }
+            DrawnCount += _opaque.Count + _transparent.Count;
+
+            PostEffectHook?.Invoke(camera, (px, py, pw, ph));
+        }
+        finally
+        {
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+            if (texture != null) Raylib_cs.Raylib.EndTextureMode();
+        }
+
+        if (texture is { ReadbackRequested: true }) Readback(texture, target);
+    }
+
+    private void Clear(Camera camera, RenderSettings settings, float aspect, int px, int py, int pw, int ph)
+    {
+        if (camera.ClearFlags == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(px, py, pw, ph);
+        var colour = camera.ClearFlags switch
+        {
+            CameraClear.Sky => settings.SkyHorizonColor * MathF.Max(0, settings.SkyExposure),
+            _ => camera.BackgroundColor,
+        };
+        var (cr, cg, cb, ca) = colour.ToBytes();
+        Rlgl.ClearColor(cr, cg, cb, ca);
+        if (camera.ClearFlags == CameraClear.DepthOnly)
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        if (camera.ClearFlags == CameraClear.Sky) DrawSky(camera, settings, aspect);
+    }
+
+    private void DrawSky(Camera camera, RenderSettings settings, float aspect)
+    {
+        var t = camera.Transform;
+        var halfY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathUtil.Deg2Rad / 2f);
+        _sky.Set("u_right", t.Right);
+        _sky.Set("u_up", t.Up);
+        _sky.Set("u_forward", t.Forward);
+        _sky.Set("u_halfExtent", new Vector2(halfY * aspect, halfY));
+        _sky.Set("u_ortho", camera.Orthographic ? 1 : 0);
+        _sky.Set("u_top", Rgb(settings.SkyTopColor));
+        _sky.Set("u_horizon", Rgb(settings.SkyHorizonColor));
+        _sky.Set("u_exposure", MathF.Max(0, settings.SkyExposure));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);
+        Rlgl.Begin(7); // quads
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex2f(-1, -1); Rlgl.Vertex2f(1, -1); Rlgl.Vertex2f(1, 1); Rlgl.Vertex2f(-1, 1);
+        Rlgl.End();
+        Raylib_cs.Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Collect(Camera camera, Renderer[] renderers, Frustum frustum)
+    {
+        _opaque.Clear(); _transparent.Clear(); _outlined.Clear();
+        var eye = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        foreach (var renderer in renderers)
+        {
+            if (!renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            EngineMesh mesh; Matrix4x4 model;
+            try { if (!renderer.TryGetDrawData(out mesh, out model) || mesh == null || mesh.VertexCount == 0) continue; }
+            catch (Exception e) { _runtime.ReportException(e, $"renderer {renderer.Name}"); continue; }
+            var bounds = WorldBounds(mesh.Bounds, model);
+            if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
+            var material = renderer.SharedMaterial ?? Renderer.DefaultMaterial;
+            var item = new DrawItem(renderer, mesh, model, material, Vector3.DistanceSquared(eye, bounds.Center));
+            if (IsTransparent(material)) _transparent.Add(item); else _opaque.Add(item);
+            if (material.Outline && material.OutlineWidth > 0) _outlined.Add(item);
+        }
+        // Front to back lets the depth test skip hidden pixels, which the software rasteriser feels most.
+        _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : a.Distance.CompareTo(b.Distance));
+        _transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>World bounds of a mesh's local bounds under a model matrix (row vectors).</summary>
+    public static Bounds WorldBounds(Bounds local, Matrix4x4 model)
+    {
+        var c = Vector3.Transform(local.Center, model);
+        var e = local.Extents;
+        var ext = Vector3.Abs(Vector3.TransformNormal(new Vector3(e.X, 0, 0), model))
+                + Vector3.Abs(Vector3.TransformNormal(new Vector3(0, e.Y, 0), model))
+                + Vector3.Abs(Vector3.TransformNormal(new Vector3(0, 0, e.Z), model));
+        return new Bounds(c, ext);
+    }
+
+    /// <summary>Transparent when the material sits in the transparent queues or its colour is see-through.</summary>
+    public static bool IsTransparent(EngineMaterial m) => m.RenderQueue >= 3000 || m.Color.A < 0.999f;
+
+    private void SetSceneUniforms(ShaderProgram p, Camera camera, Light[] lights, RenderSettings settings)
+    {
+        p.Set("u_cameraPos", camera.Transform.Position);
+        p.Set("u_fog", settings.Fog ? 1 : 0);
+        p.Set("u_fogColor", Rgb(settings.FogColor));
+        p.Set("u_fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+        if (p != _surface) return;
+        p.Set("u_ambient", Rgb(settings.AmbientColor));
+
+        var dirs = 0;
+        foreach (var l in lights.Where(l => l.Type == LightType.Directional).OrderByDescending(l => l.Intensity))
+        {
+            if (dirs == ShaderSources.MaxDirectional) break;
+            _dirDirection[dirs] = SafeNormalize(l.Transform.Forward);
+            _dirColor[dirs] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
+            dirs++;
+        }
+        var eye = camera.Transform.Position;
+        var points = 0;
+        foreach (var l in lights.Where(l => l.Type == LightType.Point).OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, eye)))
+        {
+            if (points == ShaderSources.MaxPoint) break;
+            _pointPosRange[points] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
+            _pointColor[points] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
+            points++;
+        }
+        p.Set("u_dirCount", dirs);
+        p.Set("u_dirDirection", _dirDirection);
+        p.Set("u_dirColor", _dirColor);
+        p.Set("u_pointCount", points);
+        p.Set("u_pointPosRange", _pointPosRange);
+        p.Set("u_pointColor", _pointColor);
+    }
+
+    private void DrawSurface(in DrawItem item)
+    {
+        var gpu = _meshes.Get(item.Mesh);
+        if (gpu == null) return;
+        var m = item.Material;
+        var shader = m.Shader ?? "Standard";
+        var unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || shader.Equals("Sky", StringComparison.OrdinalIgnoreCase);
+        _surface.Set("u_color", m.Color.ToVector4());
+        _surface.Set("u_lit", unlit ? 0 : 1);
+        _surface.Set("u_toon", m.HasProperty("_Toon") ? m.GetFloat("_Toon") : shader.Contains("Toon", StringComparison.OrdinalIgnoreCase) ? 1f : 0.35f);
+        _surface.Set("u_rim", m.HasProperty("_Rim") ? m.GetFloat("_Rim") : 0.15f);
+        _surface.Set("u_emission", m.IsKeywordEnabled("_EMISSION") ? Rgb(m.GetColor("_EmissionColor")) : Vector3.Zero);
+        _surface.Set("u_extrude", 0f);
+        var tex = m.MainTexture;
+        _surfaceMaterial.Maps[0].Texture = tex != null ? Textures.Get(tex) : _white;
+        var model = ViewMath.ToGl(item.Model);
+        foreach (var (part, _) in gpu.Parts) Raylib_cs.Raylib.DrawMesh(part, _surfaceMaterial, model);
+    }
+
+    private void DrawOutline(in DrawItem item)
+    {
+        var gpu = _meshes.Get(item.Mesh);
+        if (gpu == null) return;
+        var m = item.Material;
+        var colour = m.HasProperty("_OutlineColor") ? m.GetColor("_OutlineColor") : new Rendering.Color(0.1f, 0.08f, 0.1f);
+        _outline.Set("u_color", colour.ToVector4());
+        _outline.Set("u_extrude", m.OutlineWidth);
+        var model = ViewMath.ToGl(item.Model);
+        foreach (var (part, _) in gpu.Parts) Raylib_cs.Raylib.DrawMesh(part, _outlineMaterial, model);
+    }
+
+    private void Readback(RenderTexture texture, RenderTexture2D target)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            var bytes = texture.Width * texture.Height * 4;
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Width != texture.Width || image.Height != texture.Height)
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new byte[bytes];
+            new ReadOnlySpan<byte>(image.Data, Math.Min(bytes, image.Width * image.Height * 4)).CopyTo(pixels);
+            PictureCheck.FlipRows(pixels, texture.Width, texture.Height);
+            texture.ReadbackPixels = pixels;
+            texture.ReadbackRequested = false;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    private static void RestoreScreenState(Matrix4x4 projection, Matrix4x4 modelView, int screenW, int screenH)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static Vector3 Rgb(Rendering.Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 SafeNormalize(Vector3 v) => v.LengthSquared() > 1e-12f ? Vector3.Normalize(v) : new Vector3(0, -1, 0);
+
+    public void Dispose()
+    {
+        if (_surface == null) return;
+        _meshes.Dispose();
+        Textures.Dispose();
+        Targets.Dispose();
+        UnloadMaterial(ref _surfaceMaterial);
+        UnloadMaterial(ref _outlineMaterial);
+        _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
+        _surface = null!;
+    }
+
+    private void UnloadMaterial(ref RlMaterial m)
+    {
+        // The shaders and textures belong to this renderer and its caches; free only the material's own map table.
+        m.Maps[0].Texture = _white;
+        m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib_cs.Raylib.UnloadMaterial(m);
+        m = default;
+    }
+}

@@ -1,0 +1,179 @@
+namespace Asagiri.Engine.Raylib;
+
+/// <summary>
+/// The GLSL 3.30 programs of the scene renderer. Lighting works in engine world space (dot products do not care
+/// about handedness), so lights, normals and fog use the engine's vectors unchanged.
+/// </summary>
+internal static class ShaderSources
+{
+    public const int MaxDirectional = 4;
+    public const int MaxPoint = 8;
+
+    /// <summary>Shared by the surface and outline passes; the outline pass pushes vertices out along the normal.</summary>
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec3 u_cameraPos;
+        uniform float u_extrude;
+        out vec3 fragWorldPos;
+        out vec3 fragNormal;
+        out vec2 fragUV;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            float len = length(n);
+            n = len > 1e-8 ? n / len : vec3(0.0, 1.0, 0.0);
+            if (u_extrude > 0.0)
+            {
+                // Grow with distance so the outline keeps roughly its width on screen.
+                float d = length(world.xyz - u_cameraPos);
+                world.xyz += n * u_extrude * clamp(d / 3.0, 1.0, 8.0);
+            }
+            fragWorldPos = world.xyz;
+            fragNormal = n;
+            fragUV = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string SurfaceFragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec3 fragNormal;
+        in vec2 fragUV;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 u_color;
+        uniform vec3 u_emission;
+        uniform int u_lit;
+        uniform float u_toon;
+        uniform float u_rim;
+        uniform vec3 u_ambient;
+        uniform vec3 u_cameraPos;
+        uniform int u_dirCount;
+        uniform vec3 u_dirDirection[4];
+        uniform vec3 u_dirColor[4];
+        uniform int u_pointCount;
+        uniform vec4 u_pointPosRange[8];
+        uniform vec3 u_pointColor[8];
+        uniform int u_fog;
+        uniform vec3 u_fogColor;
+        uniform vec2 u_fogRange;
+        out vec4 finalColor;
+
+        // Soft steps: the stylised look keeps a lit side, a half-tone and a shadow side.
+        float band(float x)
+        {
+            float b = smoothstep(0.02, 0.08, x) * 0.55 + smoothstep(0.45, 0.52, x) * 0.45;
+            return mix(x, b, u_toon);
+        }
+
+        void main()
+        {
+            // Engine UVs start at the image's bottom row; uploaded images start at the top.
+            vec4 tex = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
+            vec4 base = tex * fragColor * u_color;
+            if (base.a < 0.004) discard;
+            vec3 rgb = base.rgb;
+            if (u_lit != 0)
+            {
+                vec3 n = normalize(fragNormal);
+                vec3 light = u_ambient;
+                for (int i = 0; i < u_dirCount; i++)
+                {
+                    float d = max(dot(n, -u_dirDirection[i]), 0.0);
+                    light += u_dirColor[i] * band(d);
+                }
+                for (int i = 0; i < u_pointCount; i++)
+                {
+                    vec3 toLight = u_pointPosRange[i].xyz - fragWorldPos;
+                    float dist = length(toLight);
+                    float range = max(u_pointPosRange[i].w, 1e-4);
+                    float fall = clamp(1.0 - dist / range, 0.0, 1.0);
+                    float d = max(dot(n, toLight / max(dist, 1e-4)), 0.0);
+                    light += u_pointColor[i] * band(d) * fall * fall;
+                }
+                vec3 view = normalize(u_cameraPos - fragWorldPos);
+                float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * u_rim;
+                rgb = rgb * light + rgb * rim;
+            }
+            rgb += u_emission;
+            if (u_fog != 0)
+            {
+                float dist = length(u_cameraPos - fragWorldPos);
+                float f = clamp((dist - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 1e-4), 0.0, 1.0);
+                rgb = mix(rgb, u_fogColor, f);
+            }
+            finalColor = vec4(rgb, base.a);
+        }
+        """;
+
+    public const string OutlineFragment = """
+        #version 330
+        in vec3 fragWorldPos;
+        uniform vec4 u_color;
+        uniform vec3 u_cameraPos;
+        uniform int u_fog;
+        uniform vec3 u_fogColor;
+        uniform vec2 u_fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 rgb = u_color.rgb;
+            if (u_fog != 0)
+            {
+                float dist = length(u_cameraPos - fragWorldPos);
+                float f = clamp((dist - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 1e-4), 0.0, 1.0);
+                rgb = mix(rgb, u_fogColor, f);
+            }
+            finalColor = vec4(rgb, u_color.a);
+        }
+        """;
+
+    /// <summary>A full-viewport quad given in clip space; the colour follows the view ray's height.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec2 ndc;
+        void main()
+        {
+            ndc = vertexPosition.xy;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 ndc;
+        uniform vec3 u_right;
+        uniform vec3 u_up;
+        uniform vec3 u_forward;
+        uniform vec2 u_halfExtent;
+        uniform int u_ortho;
+        uniform vec3 u_top;
+        uniform vec3 u_horizon;
+        uniform float u_exposure;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = u_ortho != 0 ? u_forward
+                : normalize(u_forward + u_right * ndc.x * u_halfExtent.x + u_up * ndc.y * u_halfExtent.y);
+            float h = dir.y;
+            vec3 rgb = h >= 0.0
+                ? mix(u_horizon, u_top, smoothstep(0.0, 0.55, h))
+                : mix(u_horizon, u_horizon * 0.82, smoothstep(0.0, 0.25, -h));
+            finalColor = vec4(rgb * u_exposure, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,15 @@
+using Asagiri.Engine.Core;
+using Asagiri.Scenes.Demo;
+
+namespace Asagiri.Scenes;
+
+/// <summary>Every scene of the game by name, for the host's scene catalogue.</summary>
+public static class SceneRegistry
+{
+    /// <summary>Registers all scenes (a later registration of the same name replaces the earlier one).</summary>
+    public static void RegisterAll(SceneCatalogue catalogue)
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        catalogue.Register(new EngineDemoScene());
+    }
+}
