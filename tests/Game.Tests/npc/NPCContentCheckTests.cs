@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Asagiri.Engine.Core;
 
 namespace Asagiri.Game.Tests.Npc;
@@ -14,6 +15,17 @@ public sealed class NPCContentCheckTests
     private static NPCContentCheck.CatalogueIds Catalogue(ContentStore content) =>
         NPCContentCheck.ReadCatalogue(Path.Combine(content.Root, "characters")) ?? PromisedCatalogue;
 
+    // The ids of the town's schedule sets, read straight from their file so the check does not lean on its loader.
+    private static HashSet<int>? ScheduleIds(ContentStore content)
+    {
+        var path = content.PathOf("town/ScheduleMasterData");
+        if (!File.Exists(path)) return null;
+        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        return doc.RootElement.GetProperty("data").EnumerateArray()
+            .Select(set => set.TryGetProperty("scheduleID", out var id) ? id.GetInt32() : 0)
+            .ToHashSet();
+    }
+
     [Fact]
     public void The_authored_NPC_list_create_points_and_catalogue_agree()
     {
@@ -21,7 +33,7 @@ public sealed class NPCContentCheckTests
         var npcs = NPCParamSetting.Load(rt.Content);
         var points = CharactorCreatePointList.Load(rt.Content);
 
-        var problems = NPCContentCheck.Check(npcs, points, Catalogue(rt.Content));
+        var problems = NPCContentCheck.Check(npcs, points, Catalogue(rt.Content), ScheduleIds(rt.Content));
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
