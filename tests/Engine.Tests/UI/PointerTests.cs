@@ -108,6 +108,10 @@ public class PointerTests
         var (button, clicks) = CountedButton("Resume", canvas.Transform);
         var listenerCalls = 0;
         button.onClick.AddListener(() => listenerCalls++);
+        var events = button.SceneObject.AddComponent<PointerEvents>();
+        var seen = new List<string>();
+        events.OnDown.Subscribe(_ => seen.Add("down"));
+        events.OnUp.Subscribe(_ => seen.Add("up"));
 
         rt.Input.SetMousePosition(Centre);
         rt.Step(1f / 30f);
@@ -118,6 +122,7 @@ public class PointerTests
         rt.Input.SetMouseButton(0, false);
         rt.Step(1f / 30f);
         Assert.Equal((1, 1), (clicks(), listenerCalls));
+        Assert.Equal(new[] { "down", "up" }, seen);
         Assert.Equal(0f, rt.Time.Time);
     }
 
