@@ -286,39 +286,33 @@ public sealed partial class Animator
         return list;
     }
 
-    private void Enter(int li, Playback p)
+    private enum Stage { Enter, Update, Exit }
+
+    private void Enter(int li, Playback p) => Call(Stage.Enter, li, p);
+    private void CallUpdate(int li, Playback p) => Call(Stage.Update, li, p);
+    private void Exit(int li, Playback p) => Call(Stage.Exit, li, p);
+
+    private void Call(Stage stage, int li, Playback p)
     {
         if (p.State == null) return;
         var bs = Behaviours(p.State);
         if (bs.Length == 0) return;
         var info = Info(p);
-        foreach (var b in bs) Guard(b, "OnStateEnter", () => b.OnStateEnter(this, info, li));
-    }
-
-    private void CallUpdate(int li, Playback p)
-    {
-        if (p.State == null) return;
-        var bs = Behaviours(p.State);
-        if (bs.Length == 0) return;
-        var info = Info(p);
-        foreach (var b in bs) Guard(b, "OnStateUpdate", () => b.OnStateUpdate(this, info, li));
-    }
-
-    private void Exit(int li, Playback p)
-    {
-        if (p.State == null) return;
-        var bs = Behaviours(p.State);
-        if (bs.Length == 0) return;
-        var info = Info(p);
-        foreach (var b in bs) Guard(b, "OnStateExit", () => b.OnStateExit(this, info, li));
-    }
-
-    private void Guard(StateMachineBehaviour b, string stage, Action call)
-    {
-        try { call(); }
-        catch (Exception e)
+        foreach (var b in bs)
         {
-            if (Core.Runtime.HasCurrent) Core.Runtime.Current.ReportException(e, $"{stage} of {b.GetType().Name} on {Name}");
+            try
+            {
+                switch (stage)
+                {
+                    case Stage.Enter: b.OnStateEnter(this, info, li); break;
+                    case Stage.Update: b.OnStateUpdate(this, info, li); break;
+                    default: b.OnStateExit(this, info, li); break;
+                }
+            }
+            catch (Exception e)
+            {
+                if (Core.Runtime.HasCurrent) Core.Runtime.Current.ReportException(e, $"OnState{stage} of {b.GetType().Name} on {Name}");
+            }
         }
     }
 
