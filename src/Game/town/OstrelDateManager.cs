@@ -39,7 +39,8 @@ public class OstrelDateManager : SingletonComponent<OstrelDateManager>
 
     protected override void Awake()
     {
-        if (!CheckInstance()) return;
+        base.Awake();
+        if (!ReferenceEquals(RegisteredInstance, this)) return; // a second clock in the scene removes itself
         this.UpdateAsObservable().Subscribe(this, static (_, clock) => clock.FrameGate()).AddTo(this);
     }
 
