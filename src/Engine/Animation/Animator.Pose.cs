@@ -45,7 +45,18 @@ public sealed partial class Animator
     public void Rebind()
     {
         _boneByName = null;
+        _needsRebind = false;
+        _avatarVersion = _avatar?.Version ?? -1;
         ClearClipBindings();
+    }
+
+    private bool _needsRebind;
+    private int _avatarVersion = -1;
+
+    /// <summary>Re-resolves bones when the rig description was edited or a bound bone has gone.</summary>
+    private void CheckBinding()
+    {
+        if (_needsRebind || (_avatar?.Version ?? -1) != _avatarVersion) Rebind();
     }
 
     /// <summary>The bone of that name under this object (breadth first), or null.</summary>
@@ -169,7 +180,8 @@ public sealed partial class Animator
             _touchedPos.Clear();
             var fade = FadeWeight(l);
             var bit = li < 64 ? 1UL << li : 0UL;
-            AccumulateState(l.Current, 1f - fade, bit, li == 0 && ApplyRootMotion, ref rootDelta, ref rootWeight);
+            if (l.HasPrev) AccumulateState(l.Prev, PrevWeight(l), bit, li == 0 && ApplyRootMotion, ref rootDelta, ref rootWeight);
+            AccumulateState(l.Current, CurrentWeight(l), bit, li == 0 && ApplyRootMotion, ref rootDelta, ref rootWeight);
             if (l.InTransition) AccumulateState(l.Next, fade, bit, li == 0 && ApplyRootMotion, ref rootDelta, ref rootWeight);
             ResolveLayer(w);
         }
@@ -179,11 +191,12 @@ public sealed partial class Animator
         {
             var t = _chTransform[ch];
             if (!t.SceneObject.IsDestroyed) t.LocalRotation = _outRot[ch];
+            else _needsRebind = true;
         }
         foreach (var ch in _writePos)
         {
             var t = _chTransform[ch];
-            if (t.SceneObject.IsDestroyed) continue;
+            if (t.SceneObject.IsDestroyed) { _needsRebind = true; continue; }
             var p = _outPos[ch];
             if (ch == hips) { p.X = _restPos[ch].X; p.Z = _restPos[ch].Z; }
             t.LocalPosition = p;

@@ -21,6 +21,10 @@ public sealed partial class Animator
         public Playback Current;
         public Playback Next;
         public bool InTransition;
+        // A fade interrupted by another keeps its older state fading out with the rest of the source pose.
+        public Playback Prev;
+        public bool HasPrev;
+        public float PrevShare;
         public float FadeElapsed;
         public float FadeDuration;
         public bool PendingEnter;
@@ -97,12 +101,13 @@ public sealed partial class Animator
         if (l.PendingEnter) { l.PendingEnter = false; l.Current.Serial = ++l.Serials; Enter(li, l.Current); }
 
         Advance(ref l.Current, dt);
+        if (l.HasPrev) Advance(ref l.Prev, dt);
         if (l.InTransition)
         {
             Advance(ref l.Next, dt);
             l.FadeElapsed += MathF.Abs(dt);
         }
-        FireEvents(l.Current, l.InTransition ? 1f - FadeWeight(l) : 1f);
+        FireEvents(l.Current, CurrentWeight(l));
         if (l.InTransition) FireEvents(l.Next, FadeWeight(l));
 
         if (l.InTransition && l.FadeElapsed >= l.FadeDuration) FinishFade(li);
@@ -110,6 +115,7 @@ public sealed partial class Animator
 
         // Updates go to the states that were already playing before this step began.
         if (!ReferenceEquals(l, _layers[li])) return;
+        if (l.HasPrev && l.Prev.Serial <= mark) CallUpdate(li, l.Prev);
         if (l.Current.Serial <= mark) CallUpdate(li, l.Current);
         if (l.InTransition && l.Next.Serial <= mark) CallUpdate(li, l.Next);
     }
@@ -191,23 +197,33 @@ public sealed partial class Animator
     private void StartFade(int li, AnimatorState state, float seconds, float offset)
     {
         var l = _layers[li];
-        if (l.InTransition)
-        {
-            // A new fade replaces the running one: the side that shows more becomes the source.
-            if (FadeWeight(l) >= 0.5f) { var leaving = l.Current; l.Current = l.Next; Exit(li, leaving); }
-            else Exit(li, l.Next);
-            l.InTransition = false;
-        }
         var next = new Playback(state, offset, ++l.Serials);
         if (seconds <= 0)
         {
             var leaving = l.Current;
             var wasPending = l.PendingEnter;
+            var fadingIn = l.InTransition ? l.Next : default;
+            var fadingOut = l.HasPrev ? l.Prev : default;
             l.Current = next;
             l.PendingEnter = false;
+            l.InTransition = l.HasPrev = false;
+            Exit(li, fadingOut);
             if (!wasPending) Exit(li, leaving);
+            Exit(li, fadingIn);
             Enter(li, next);
             return;
+        }
+        if (l.InTransition)
+        {
+            // The running fade's pose becomes the source of the new one, so nothing jumps; only a third
+            // interruption in a row lets go of the oldest state.
+            var f = FadeWeight(l);
+            if (l.HasPrev) Exit(li, l.Prev);
+            l.Prev = l.Current;
+            l.HasPrev = true;
+            l.PrevShare = 1f - f;
+            l.Current = l.Next;
+            l.InTransition = false;
         }
         l.Next = next;
         l.InTransition = true;
@@ -221,14 +237,20 @@ public sealed partial class Animator
     {
         var l = _layers[li];
         var leaving = l.Current;
+        var older = l.HasPrev ? l.Prev : default;
         l.Current = l.Next;
-        l.Next = default;
-        l.InTransition = false;
+        l.Next = l.Prev = default;
+        l.InTransition = l.HasPrev = false;
+        Exit(li, older);
         Exit(li, leaving);
     }
 
     private static float FadeWeight(LayerRuntime l) =>
         !l.InTransition ? 0f : l.FadeDuration <= 0 ? 1f : Math.Clamp(l.FadeElapsed / l.FadeDuration, 0f, 1f);
+
+    // Shares of the pose: the older source, the current state and the state faded into.
+    private static float PrevWeight(LayerRuntime l) => l.HasPrev ? (1f - FadeWeight(l)) * l.PrevShare : 0f;
+    private static float CurrentWeight(LayerRuntime l) => (1f - FadeWeight(l)) * (l.HasPrev ? 1f - l.PrevShare : 1f);
 
     private bool Resolve(string stateName, int layer, out int layerIndex, out AnimatorState state)
     {
@@ -325,6 +347,7 @@ public sealed partial class Animator
             var l = _layers[i];
             if (l.PendingEnter) continue;
             if (l.InTransition) Exit(i, l.Next);
+            if (l.HasPrev) Exit(i, l.Prev);
             Exit(i, l.Current);
         }
     }

@@ -178,6 +178,7 @@ public sealed partial class Animator : Component
         if (!float.IsFinite(deltaTime) || deltaTime < 0) deltaTime = 0;
         var speed = float.IsFinite(Speed) ? Speed : 1f;
         EnsureRuntime();
+        CheckBinding();
         var dt = deltaTime * speed;
         for (var i = 0; i < _layers.Length; i++) StepLayer(i, dt);
         EvaluatePose();
@@ -236,8 +237,11 @@ public sealed partial class Animator : Component
         }
         _initialized = true;
         _controllerVersion = c.Version;
-        if (fresh)
-            foreach (var problem in c.Validate()) WarnOnce("invalid:" + problem, $"{Name}: controller {c.Name}: {problem}");
+        if (fresh && !c.ProblemsReported)
+        {
+            c.ProblemsReported = true;
+            foreach (var problem in c.Validate()) WarnOnce("invalid:" + problem, $"controller {c.Name}: {problem}");
+        }
     }
 
     /// <summary>Stable hash of a state name or path (32-bit FNV-1a over its UTF-16 code units).</summary>

@@ -40,6 +40,9 @@ public sealed class AnimatorController : Asset
         return this;
     }
 
+    // Set once the first animator has logged this controller's authoring faults, so a crowd logs them once.
+    internal bool ProblemsReported;
+
     /// <summary>Index of the parameter, or -1.</summary>
     public int GetParameterIndex(string name) => _parameterIndex.GetValueOrDefault(name, -1);
 

@@ -42,6 +42,30 @@ public sealed class AnimatorBlendingTests
     }
 
     [Fact]
+    public void A_cross_fade_started_during_another_starts_from_the_blended_pose()
+    {
+        var c = new AnimatorController("Test");
+        var layer = c.AddLayer("Base Layer");
+        layer.AddState("Idle", RigFixture.Hold("Idle", "Spine", 0));
+        layer.AddState("Walk", RigFixture.Hold("Walk", "Spine", 60));
+        layer.AddState("Damage", RigFixture.Hold("Damage", "Spine", -60));
+        using var rt = new Runtime();
+        var rig = new RigFixture(c);
+        rt.Step(Dt);
+        rig.Animator.CrossFadeInFixedTime("Walk", 0.4f);
+        rt.StepFrames(6);
+        Assert.Equal(30f, rig.Yaw("Spine"), 1);
+
+        rig.Animator.CrossFadeInFixedTime("Damage", 0.3f);
+        rt.Step(Dt);
+        Assert.InRange(rig.Yaw("Spine"), 10f, 30f); // a tenth of the way from 30 toward -60, not a jump to 0 or 60
+        rt.StepFrames(10);
+        Assert.Equal(-60f, rig.Yaw("Spine"), 1);
+        Assert.True(rig.Animator.GetCurrentAnimatorStateInfo(0).IsName("Damage"));
+        Assert.False(rig.Animator.IsInTransition(0));
+    }
+
+    [Fact]
     public void CrossFade_with_a_normalised_duration_uses_the_current_state_cycle()
     {
         var c = new AnimatorController("Test");

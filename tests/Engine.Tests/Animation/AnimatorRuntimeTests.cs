@@ -78,6 +78,47 @@ public sealed class AnimatorRuntimeTests
         Assert.Equal(0.7f, a.GetBehaviour<EnterTime>()!.Seen, 4);
     }
 
+    [Fact]
+    public void A_copied_rig_animates_its_own_bones_with_the_shared_controller()
+    {
+        var c = new AnimatorController("Test").AddFloat("Move");
+        c.AddLayer("Base Layer").AddBlendState("Locomotion", "Move",
+            (0f, RigFixture.Hold("Idle", "Spine", 0)), (1f, RigFixture.Hold("Walk", "Spine", 40)));
+        using var rt = new Runtime();
+        var template = new RigFixture(c);
+        rt.Step(Dt);
+
+        var copy = SceneObject.Instantiate(template.Root);
+        var copyAnimator = copy.GetComponent<Animator>()!;
+        Assert.Same(c, copyAnimator.RuntimeAnimatorController);
+        copyAnimator.SetFloat("Move", 1);
+        rt.Step(Dt);
+
+        Assert.Equal(0f, template.Yaw("Spine"), 1);
+        var copySpine = copyAnimator.GetBoneTransform(HumanBodyBones.Spine)!;
+        Assert.True(copySpine.IsChildOf(copy.Transform));
+        Assert.Equal(40f, MathUtil.Wrap180(copySpine.LocalEulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void Authoring_faults_in_a_controller_are_reported_once_by_name()
+    {
+        var c = new AnimatorController("Broken").AddBool("isTalk");
+        var layer = c.AddLayer("Base Layer");
+        var idle = layer.AddState("Idle");
+        idle.AddTransition(layer.AddState("Walk")).Greater("speeed", 0.1f);
+        idle.AddTransition(layer.AddState("Talk")).Greater("isTalk", 0.5f);
+        Assert.Equal(2, c.Validate().Count);
+
+        using var rt = new Runtime();
+        rt.Log.WriteToStandardError = false;
+        new RigFixture(c);
+        new RigFixture(c, "Second");
+        rt.StepFrames(3);
+        Assert.Equal(1, rt.Log.Count("unknown parameter speeed")); // once for the controller, not per animator or frame
+        Assert.Equal(1, rt.Log.Count("tests Bool parameter isTalk with Greater"));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
