@@ -138,6 +138,24 @@ public sealed class AnimatorStateTests
         Assert.Equal(50f, rig.Yaw("Spine"), 1);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0.5f)]
+    [InlineData(2f, 1f, 1f)]
+    [InlineData(1f, 0.5f, 0.25f)] // animator speed scales every state
+    [InlineData(0f, 1f, 0f)]
+    public void State_speed_multiplier_parameter_and_animator_speed_scale_playback(float multiplier, float animatorSpeed, float expected)
+    {
+        var c = new AnimatorController("Test").AddFloat("MoveSpeed", 1f);
+        c.AddLayer("Base Layer").AddState("Run", RigFixture.Hold("Run", "Spine", 0, length: 2f)).WithSpeed(2f, "MoveSpeed");
+        using var rt = new Runtime();
+        var a = new RigFixture(c).Animator;
+        a.SetFloat("MoveSpeed", multiplier);
+        a.Speed = animatorSpeed;
+
+        rt.StepFrames(15); // half a second of a 2 s clip at state speed 2
+        Assert.Equal(expected, a.GetCurrentAnimatorStateInfo(0).NormalizedTime, 3);
+    }
+
     [Fact]
     public void Unknown_parameter_warns_once_and_is_ignored()
     {
