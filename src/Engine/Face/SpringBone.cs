@@ -6,8 +6,8 @@ namespace Asagiri.Engine.Face;
 /// <summary>
 /// Swinging hair (or ribbons, skirts) on bone chains: each bone's tip is a verlet point pulled back toward the
 /// bone's rest direction by Stiffness, slowed by Drag, pulled by Gravity and kept out of the collider spheres; the
-/// bone is then turned to point at its tip. Runs in late update, after the animators. Switching the component off
-/// puts every bone back in its rest pose (hair physics off).
+/// bone is then turned to point at its tip. Runs in late update, after the animators. Switching the component off,
+/// or the game-wide <see cref="SpringBoneSettings"/> switch, puts every bone back in its rest pose.
 /// </summary>
 public sealed class SpringBone : Component
 {
@@ -31,6 +31,7 @@ public sealed class SpringBone : Component
 
     private Joint[] _joints = Array.Empty<Joint>();
     private bool _built;
+    private bool _resting;
 
     private sealed class Joint
     {
@@ -43,10 +44,16 @@ public sealed class SpringBone : Component
 
     protected override void OnEnable() => _built = false;
 
-    protected override void OnDisable()
+    protected override void OnDisable() => Rest();
+
+    private void Rest()
     {
         foreach (var j in _joints)
-            if (!j.Bone.SceneObject.IsDestroyed) j.Bone.LocalRotation = j.RestLocal;
+        {
+            if (j.Bone.SceneObject.IsDestroyed) continue;
+            j.Bone.LocalRotation = j.RestLocal;
+            j.Tip = j.PrevTip = j.Bone.TransformPoint(j.Axis * j.LocalLength);
+        }
     }
 
     /// <summary>Takes the bones' current pose as their rest pose and the chains afresh (after the chains change).</summary>
@@ -61,6 +68,12 @@ public sealed class SpringBone : Component
     protected override void LateUpdate()
     {
         if (!_built) Build();
+        if (Runtime.GetService<SpringBoneSettings>() is { Enabled: false })
+        {
+            if (!_resting) { Rest(); _resting = true; }
+            return;
+        }
+        _resting = false;
         var dt = Time.DeltaTime;
         if (dt <= 0) return;
         var drag = Math.Clamp(Drag, 0f, 1f);

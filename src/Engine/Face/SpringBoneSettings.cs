@@ -1,0 +1,21 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Engine.Face;
+
+/// <summary>
+/// The game-wide hair physics switch, a runtime service: while Enabled is false every spring bone holds its rest
+/// pose (the quality setting's "hair physics off"). Without the service, spring bones run.
+/// </summary>
+public sealed class SpringBoneSettings
+{
+    /// <summary>Whether spring bones simulate.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The runtime's settings, installed on first use.</summary>
+    public static SpringBoneSettings Get(Runtime runtime)
+    {
+        var s = runtime.GetService<SpringBoneSettings>();
+        if (s == null) runtime.SetService(s = new SpringBoneSettings());
+        return s;
+    }
+}
