@@ -1,0 +1,21 @@
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Storage;
+
+namespace Asagiri.Engine.Ads;
+
+public static class AdsServices
+{
+    /// <summary>
+    /// The ads service registered on the runtime, or (when none is) the built-in offline service over the runtime's
+    /// preference store, registered for the rest of the run.
+    /// </summary>
+    public static IAdsService ForRuntime(Runtime rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        var existing = rt.GetService<IAdsService>();
+        if (existing != null) return existing;
+        var service = new OfflineAdsService(() => SaveStore.ForRuntime(rt).Preferences);
+        rt.SetService<IAdsService>(service);
+        return service;
+    }
+}
