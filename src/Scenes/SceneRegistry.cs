@@ -11,5 +11,6 @@ public static class SceneRegistry
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(new EngineDemoScene());
+        Frame.FrameScenes.Register(catalogue);
     }
 }

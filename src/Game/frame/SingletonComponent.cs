@@ -15,9 +15,9 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     {
         get
         {
-            if (instance.IsAlive()) return instance;
+            if (IsLive(instance)) return instance;
             instance = SceneObject.FindFirst<T>();
-            if (!instance.IsAlive())
+            if (!IsLive(instance))
             {
                 instance = null;
                 if (Runtime.HasCurrent) Runtime.Current.Log.Warning(typeof(T).Name + "is nothing");
@@ -27,14 +27,14 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     }
 
     /// <summary>The registered manager without the lazy lookup (none when it is absent or destroyed).</summary>
-    public static T? RegisteredInstance => instance.IsAlive() ? instance : null;
+    public static T? RegisteredInstance => IsLive(instance) ? instance : null;
 
     protected override void Awake() => CheckInstance();
 
     /// <summary>Registers this component, or removes it (only the component) when another manager of T is registered.</summary>
     protected bool CheckInstance()
     {
-        if (!instance.IsAlive())
+        if (!IsLive(instance))
         {
             instance = (T)this;
             return true;
@@ -43,5 +43,15 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
         Log.Info("削除します:" + SceneObject.Name + "/" + instance!.SceneObject.Name);
         SceneObject.Destroy(this);
         return false;
+    }
+
+    // The slot is static, so it outlives a runtime: a manager left in the scenes of an earlier runtime (a previous
+    // headless run in the same process) counts as absent like a destroyed one.
+    private static bool IsLive(T? manager)
+    {
+        if (!manager.IsAlive() || manager!.SceneObject == null || !Runtime.HasCurrent) return false;
+        var scene = manager.SceneObject.Scene;
+        var scenes = Runtime.Current.Scenes;
+        return scene == scenes.Persistent || scenes.LoadedScenes.Contains(scene);
     }
 }

@@ -1,0 +1,12 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>
+/// A language option on the settings page, and the broker message of the language the play scene applies (raised
+/// at play start and each time the phone closes).
+/// </summary>
+public class LangData : SelectButtonBase
+{
+    public SystemLanguage lang = SystemLanguage.English;
+}

@@ -1,0 +1,14 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+public static class SceneObjectExtensions
+{
+    /// <summary>Puts the object and everything below it on the layer, depth first in child order.</summary>
+    public static void SetLayerRecursively(this SceneObject obj, int layer)
+    {
+        obj.Layer = layer;
+        foreach (var child in obj.Transform.Children.ToArray())
+            child.SceneObject.SetLayerRecursively(layer);
+    }
+}

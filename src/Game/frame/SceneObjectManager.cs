@@ -1,0 +1,26 @@
+using Asagiri.Engine.Animation;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Reactive;
+using R3;
+
+namespace Asagiri.Game;
+
+/// <summary>
+/// The play scene's registry of the objects other parts of the game look up: the player, the builders, and the NPC
+/// that follows the player now.
+/// </summary>
+public class SceneObjectManager : SingletonComponent<SceneObjectManager>
+{
+    public SceneObject? player;
+    public Animator? playerAnim;
+    public CharactorBuilder? builder;
+    public CreateBuildManager? cbm;
+    public NPCAICore? currentFollowNPC;
+
+    protected override void Start()
+    {
+        Runtime.Broker.Receive<FollowData>()
+            .Subscribe(data => currentFollowNPC = data.isFollow ? data.npc : null)
+            .AddTo(this);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Asagiri.Game;
+
+/// <summary>Broker message that clears the crowd; the play scene publishes it after every fast travel.</summary>
+public class MobDeleteEvent
+{
+    public bool isDel = true;
+}

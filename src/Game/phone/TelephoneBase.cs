@@ -1,0 +1,23 @@
+namespace Asagiri.Game;
+
+/// <summary>
+/// The phone's messenger in the scene "SNSView", initialised once by play start after every NPC exists. The friend
+/// list and the chats arrive with the messenger.
+/// </summary>
+public class TelephoneBase : SingletonComponent<TelephoneBase>
+{
+    public enum TELEPHONE_STATE
+    {
+        NPCLIST = 0,
+        MESSAGE = 1,
+        NONE = 2,
+    }
+
+    public TELEPHONE_STATE state = TELEPHONE_STATE.NONE;
+
+    /// <summary>Readies the messenger; it stays closed.</summary>
+    public void Init()
+    {
+        state = TELEPHONE_STATE.NONE;
+    }
+}

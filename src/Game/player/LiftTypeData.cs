@@ -1,0 +1,12 @@
+namespace Asagiri.Game;
+
+/// <summary>
+/// Broker message of the carry type chosen on the phone: the player's equip point for a carried NPC, the carry
+/// animation type and the carry event id. Raised by the carry-type manager; every NPC receives it.
+/// </summary>
+public class LiftTypeData
+{
+    public string equipPoint = "";
+    public int liftAnimType;
+    public int eventID;
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.UI;
+using Asagiri.Game;
+
+namespace Asagiri.Scenes.Frame;
+
+/// <summary>
+/// A loading scene: a dark canvas with a progress bar whose loader takes the player to the next scene. "LoadScenePlay"
+/// adds the play scene under itself and fades away; "LoadScene" goes back to the title, replacing everything.
+/// </summary>
+public sealed class LoadingSceneDefinition(string name, string target, LoadSceneMode mode) : SceneDefinition
+{
+    /// <summary>The way into play.</summary>
+    public static LoadingSceneDefinition IntoPlay() => new(SceneName.LoadScenePlay, SceneName.PlayerScene, LoadSceneMode.Additive);
+
+    /// <summary>The way out of play, back to the title.</summary>
+    public static LoadingSceneDefinition BackToTitle() => new(SceneName.LoadScene, SceneName.TitleScene, LoadSceneMode.Single);
+
+    public override string Name => name;
+
+    public override void Build(Scene scene)
+    {
+        var canvas = FrameUi.Backdrop("LoadingCanvas", FrameUi.Night);
+        // Under the play scene's own overlay: once the play scene is in, its step texts cover this bar at once.
+        canvas.SortOrder = FrameUi.OverlayOrder - 10;
+        var group = canvas.SceneObject.AddComponent<CanvasGroup>();
+        var label = Ui.CreateText("LoadingText", canvas.Transform, "NOW LOADING", 34f, TextAnchor.MiddleCenter, FrameUi.Mist);
+        label.RectTransform.Set(new Vector2(0f, 0.45f), new Vector2(1f, 0.6f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var bar = Ui.CreateProgressBar("LoadingProgressBar", canvas.Transform);
+        bar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.35f), Vector2.Zero, new Vector2(640f, 24f));
+
+        new SceneObject("LoadScene").AddComponent<LoadScene>(l =>
+        {
+            l.loadSceneName = target;
+            l.mode = mode;
+            l.mainCanvas = group;
+            l.loadingProgressBar = bar;
+        });
+    }
+}

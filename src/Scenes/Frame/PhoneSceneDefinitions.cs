@@ -1,0 +1,42 @@
+using System.Numerics;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Rendering;
+using Asagiri.Engine.UI;
+using Asagiri.Game;
+
+namespace Asagiri.Scenes.Frame;
+
+/// <summary>
+/// "SmartPhoneView": the phone menu's canvas (closed at start) and the fast-travel system object
+/// "SmartPhoneViewSystem"; added to play by play start.
+/// </summary>
+public sealed class SmartPhoneViewSceneDefinition : SceneDefinition
+{
+    public override string Name => SceneName.SmartPhoneView;
+
+    public override void Build(Scene scene)
+    {
+        var canvas = Ui.CreateCanvas("PhoneCanvas", 30);
+        var body = Ui.CreateImage("PhoneBody", canvas.Transform, new Color(0.1f, 0.1f, 0.12f));
+        body.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(360f, 640f));
+        var screen = Ui.CreateImage("Screen", body.Transform, new Color(0.93f, 0.95f, 0.98f));
+        screen.RectTransform.Stretch(14f);
+        Ui.CreateText("TitleText", screen.Transform, "MENU", 28f, TextAnchor.UpperCenter, FrameUi.Ink)
+            .RectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(0f, 48f));
+
+        var view = new SceneObject("SmartPhoneView").AddComponent<SmartPhoneView>(v => v.mainCanvas = canvas.SceneObject);
+        var close = Ui.CreateButton("CloseButton", screen.Transform, "CLOSE", new Color(0.3f, 0.5f, 0.85f), Color.White, 22f);
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(200f, 56f));
+        close.onClick.AddListener(view.CloseWindow);
+
+        new SceneObject("SmartPhoneViewSystem").AddComponent<FastTravelManager>();
+    }
+}
+
+/// <summary>"SNSView": the phone's messenger; added to play by play start.</summary>
+public sealed class SNSViewSceneDefinition : SceneDefinition
+{
+    public override string Name => SceneName.SNSView;
+
+    public override void Build(Scene scene) => new SceneObject("SNSView").AddComponent<TelephoneBase>();
+}
