@@ -4,7 +4,6 @@ using Asagiri.Engine.Rendering;
 using Raylib_cs;
 using EngineMaterial = Asagiri.Engine.Rendering.Material;
 using EngineMesh = Asagiri.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Asagiri.Engine.Raylib;
 
@@ -28,8 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPoint];
     private ShaderProgram _surface = null!, _outline = null!, _sky = null!;
-    private RlMaterial _surfaceMaterial, _outlineMaterial;
-    private Raylib_cs.Texture2D _white;
+    private uint _white;
+    private uint _boundTexture;
     private int _framesSinceSweep;
 
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance);
@@ -62,11 +61,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _surface = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface");
         _outline = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.OutlineFragment, "outline");
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
-        _surfaceMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _surfaceMaterial.Shader = _surface.Shader;
-        _outlineMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _outlineMaterial.Shader = _outline.Shader;
-        _white = _surfaceMaterial.Maps[0].Texture;
+        _white = Rlgl.GetTextureIdDefault();
     }
 
     /// <summary>Draws every camera's picture into its target. Call between BeginDrawing and EndDrawing.</summary>
@@ -133,22 +128,26 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
 
             Collect(camera, renderers, new Frustum(view * projection));
-            SetSceneUniforms(_surface, camera, lights, settings);
-            SetSceneUniforms(_outline, camera, lights, settings);
 
+            BeginPass(_surface, view, projection);
+            SetSceneUniforms(_surface, camera, lights, settings);
             foreach (var item in _opaque) DrawSurface(item);
             if (_outlined.Count > 0)
             {
+                BeginPass(_outline, view, projection);
+                SetSceneUniforms(_outline, camera, lights, settings);
                 Rlgl.SetCullFace(CullBack);
                 foreach (var item in _outlined) DrawOutline(item);
                 Rlgl.SetCullFace(CullFront);
             }
             if (_transparent.Count > 0)
             {
+                BeginPass(_surface, view, projection);
                 Rlgl.DisableDepthMask();
                 foreach (var item in _transparent) DrawSurface(item);
                 Rlgl.EnableDepthMask();
             }
+            EndPass();
             DrawnCount += _opaque.Count + _transparent.Count;
 
             PostEffectHook?.Invoke(camera, (px, py, pw, ph));
@@ -189,6 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(Camera camera, RenderSettings settings, float aspect)
     {
         var t = camera.Transform;
+        _sky.Use();
         var halfY = MathF.Tan(Math.Clamp(camera.FieldOfView, 1e-3f, 179f) * MathUtil.Deg2Rad / 2f);
         _sky.Set("u_right", t.Right);
         _sky.Set("u_up", t.Up);
@@ -280,10 +280,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("u_pointColor", _pointColor);
     }
 
+    private static readonly Vector4 White = Vector4.One;
+
+    private void BeginPass(ShaderProgram p, Matrix4x4 view, Matrix4x4 projection)
+    {
+        p.Use();
+        p.SetMatrix(p.Loc("matView"), view);
+        p.SetMatrix(p.Loc("matProjection"), projection);
+        p.Set("texture0", 0);
+        // Meshes without colours read the attribute's constant value, which is shared GL state: make it white.
+        var white = White;
+        Rlgl.SetVertexAttributeDefault(3, &white, 3, 4);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_white);
+        _boundTexture = _white;
+    }
+
+    private static void EndPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
     private void DrawSurface(in DrawItem item)
     {
         var gpu = _meshes.Get(item.Mesh);
-        if (gpu == null) return;
+        if (gpu == null || !SetModel(_surface, item.Model)) return;
         var m = item.Material;
         var shader = m.Shader ?? "Standard";
         var unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || shader.Equals("Sky", StringComparison.OrdinalIgnoreCase);
@@ -294,21 +317,44 @@ public sealed unsafe class SceneRenderer : IDisposable
         _surface.Set("u_emission", m.IsKeywordEnabled("_EMISSION") ? Rgb(m.GetColor("_EmissionColor")) : Vector3.Zero);
         _surface.Set("u_extrude", 0f);
         var tex = m.MainTexture;
-        _surfaceMaterial.Maps[0].Texture = tex != null ? Textures.Get(tex) : _white;
-        var model = ViewMath.ToGl(item.Model);
-        foreach (var (part, _) in gpu.Parts) Raylib_cs.Raylib.DrawMesh(part, _surfaceMaterial, model);
+        BindTexture(tex != null ? Textures.Get(tex).Id : _white);
+        DrawParts(gpu);
     }
 
     private void DrawOutline(in DrawItem item)
     {
         var gpu = _meshes.Get(item.Mesh);
-        if (gpu == null) return;
+        if (gpu == null || !SetModel(_outline, item.Model)) return;
         var m = item.Material;
         var colour = m.HasProperty("_OutlineColor") ? m.GetColor("_OutlineColor") : new Rendering.Color(0.1f, 0.08f, 0.1f);
         _outline.Set("u_color", colour.ToVector4());
         _outline.Set("u_extrude", m.OutlineWidth);
-        var model = ViewMath.ToGl(item.Model);
-        foreach (var (part, _) in gpu.Parts) Raylib_cs.Raylib.DrawMesh(part, _outlineMaterial, model);
+        DrawParts(gpu);
+    }
+
+    private static bool SetModel(ShaderProgram p, Matrix4x4 model)
+    {
+        // Normals go through the inverse transpose so non-uniform scale keeps them perpendicular.
+        if (!Matrix4x4.Invert(model, out var inverse)) return false;
+        p.SetMatrix(p.Loc("matModel"), model);
+        p.SetMatrix(p.Loc("matNormal"), Matrix4x4.Transpose(inverse));
+        return true;
+    }
+
+    private void BindTexture(uint id)
+    {
+        if (id == _boundTexture) return;
+        Rlgl.EnableTexture(id);
+        _boundTexture = id;
+    }
+
+    private static void DrawParts(GpuMesh gpu)
+    {
+        foreach (var (part, _) in gpu.Parts)
+        {
+            if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
+            RlglDraw.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+        }
     }
 
     private void Readback(RenderTexture texture, RenderTexture2D target)
@@ -349,18 +395,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _meshes.Dispose();
         Textures.Dispose();
         Targets.Dispose();
-        UnloadMaterial(ref _surfaceMaterial);
-        UnloadMaterial(ref _outlineMaterial);
         _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
         _surface = null!;
-    }
-
-    private void UnloadMaterial(ref RlMaterial m)
-    {
-        // The shaders and textures belong to this renderer and its caches; free only the material's own map table.
-        m.Maps[0].Texture = _white;
-        m.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        Raylib_cs.Raylib.UnloadMaterial(m);
-        m = default;
     }
 }
