@@ -3,6 +3,7 @@ using Asagiri.Engine.Storage;
 
 namespace Asagiri.Engine.Ads;
 
+/// <summary>Finds the ads service of a runtime.</summary>
 public static class AdsServices
 {
     /// <summary>

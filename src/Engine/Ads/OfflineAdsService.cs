@@ -42,11 +42,13 @@ public sealed class OfflineAdsService : IAdsService
     /// <summary>Real seconds of a rewarded video.</summary>
     public float RewardVideoSeconds { get; set; } = 5f;
 
+    /// <inheritdoc/>
     public bool IsInitialized => InitializeCount > 0;
 
     /// <summary>How many times <see cref="Initialize"/> was called.</summary>
     public int InitializeCount { get; private set; }
 
+    /// <inheritdoc/>
     public bool DebugMode { get; set; }
 
     /// <summary>The interstitial on screen, or null.</summary>
@@ -61,10 +63,13 @@ public sealed class OfflineAdsService : IAdsService
     /// <summary>Where the banner shown now sits, or null when none is.</summary>
     public BannerPosition? BannerShownAt { get; private set; }
 
+    /// <inheritdoc/>
     public void Initialize() => InitializeCount++;
 
+    /// <inheritdoc/>
     public bool UserConsentWasSet() => _preferences().HasKey(UserConsentKey);
 
+    /// <inheritdoc/>
     public void SetUserConsent(bool personalised)
     {
         var prefs = _preferences();
@@ -72,8 +77,10 @@ public sealed class OfflineAdsService : IAdsService
         prefs.Flush();
     }
 
+    /// <inheritdoc/>
     public bool IsInterstitialAvailable() => IsInitialized && CurrentInterstitial == null && CurrentRewardVideo == null;
 
+    /// <inheritdoc/>
     public void ShowInterstitial(Action? closed = null)
     {
         if (!IsInterstitialAvailable())
@@ -95,8 +102,10 @@ public sealed class OfflineAdsService : IAdsService
         _interstitial = panel;
     }
 
+    /// <inheritdoc/>
     public bool IsRewardVideoAvailable() => IsInitialized && CurrentRewardVideo == null && CurrentInterstitial == null;
 
+    /// <inheritdoc/>
     public void ShowRewardVideo(Action<bool> completed)
     {
         ArgumentNullException.ThrowIfNull(completed);
@@ -119,6 +128,7 @@ public sealed class OfflineAdsService : IAdsService
         _rewardVideo = panel;
     }
 
+    /// <inheritdoc/>
     public void ShowBanner(BannerPosition position, BannerType type)
     {
         HideBanner();
@@ -133,6 +143,7 @@ public sealed class OfflineAdsService : IAdsService
         BannerShownAt = position;
     }
 
+    /// <inheritdoc/>
     public void HideBanner()
     {
         if (_banner.IsAlive()) SceneObject.DestroyImmediate(_banner!.SceneObject);
