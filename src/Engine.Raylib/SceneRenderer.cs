@@ -216,7 +216,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mask = camera.CullingMask;
         foreach (var renderer in renderers)
         {
-            if (!renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
+            if (!renderer.Visible || !renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             EngineMesh mesh; Matrix4x4 model;
             try { if (!renderer.TryGetDrawData(out mesh, out model) || mesh == null || mesh.VertexCount == 0) continue; }
             catch (Exception e) { _runtime.ReportException(e, $"renderer {renderer.Name}"); continue; }
