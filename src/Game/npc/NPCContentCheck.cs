@@ -19,6 +19,9 @@ public static class NPCContentCheck
     {
         /// <summary>Where the ids were read from, for the messages.</summary>
         public string Source { get; init; } = "the part catalogue";
+
+        /// <summary>The sex each head is made for, where the catalogue says ("MEN", "WOMEN").</summary>
+        public IReadOnlyDictionary<int, string> HeadSex { get; init; } = new Dictionary<int, string>();
     }
 
     /// <summary>
@@ -39,7 +42,7 @@ public static class NPCContentCheck
             if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("bodyList", out _)) continue;
             return new CatalogueIds(Ids(doc.RootElement, "bodyList"), Ids(doc.RootElement, "headList"),
                 Ids(doc.RootElement, "hairList"), Ids(doc.RootElement, "headPartsList"))
-            { Source = path };
+            { Source = path, HeadSex = Sexes(doc.RootElement, "headList") };
         }
         return null;
     }
@@ -95,6 +98,8 @@ public static class NPCContentCheck
             if (!IsWalkFor(d.sex, d.walkType)) problems.Add($"{at}: walkType {d.walkType} is not a walk for {d.sex}");
 
             if (!catalogue.Heads.Contains(d.avaterHead)) problems.Add($"{at}: avaterHead {d.avaterHead} is not a head in {catalogue.Source}");
+            else if (catalogue.HeadSex.TryGetValue(d.avaterHead, out var headSex) && headSex != d.sex.ToString())
+                problems.Add($"{at}: avaterHead {d.avaterHead} is a {headSex} head in {catalogue.Source}, the NPC is {d.sex}");
             if (!catalogue.Hair.Contains(d.avaterHair)) problems.Add($"{at}: avaterHair {d.avaterHair} is not a hair in {catalogue.Source}");
             if (d.uniqueBodyID != -1 && !catalogue.Bodies.Contains(d.uniqueBodyID))
                 problems.Add($"{at}: uniqueBodyID {d.uniqueBodyID} is not a body in {catalogue.Source}");
@@ -136,6 +141,23 @@ public static class NPCContentCheck
         sex == NPCParamData.SEX.WOMEN ? walk is 1f or 3f or 4f or 5f : walk == 0f;
 
     private static bool InColourRange(float v) => float.IsFinite(v) && v is >= 0f and <= 255f;
+
+    // The catalogue writes its sex as a name or as its own number (MEN 1, WOMEN 2, unlike the NPC record's 0 and 1).
+    private static Dictionary<int, string> Sexes(JsonElement root, string list)
+    {
+        var sexes = new Dictionary<int, string>();
+        if (!root.TryGetProperty(list, out var items) || items.ValueKind != JsonValueKind.Array) return sexes;
+        foreach (var e in items.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("avatarType", out var sex)) continue;
+            var id = e.TryGetProperty("avaterID", out var idValue) && idValue.TryGetInt32(out var v) ? v : 0;
+            var name = sex.ValueKind == JsonValueKind.Number && sex.TryGetInt32(out var n)
+                ? n switch { 1 => "MEN", 2 => "WOMEN", _ => null }
+                : sex.ValueKind == JsonValueKind.String ? sex.GetString() : null;
+            if (name is "MEN" or "WOMEN") sexes.TryAdd(id, name);
+        }
+        return sexes;
+    }
 
     private static HashSet<int> Ids(JsonElement root, string list)
     {

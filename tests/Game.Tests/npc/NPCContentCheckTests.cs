@@ -102,6 +102,19 @@ public sealed class NPCContentCheckTests
     }
 
     [Fact]
+    public void A_head_made_for_the_other_sex_is_reported_where_the_catalogue_says_whom_it_is_for()
+    {
+        var (npcs, points) = SmallTown();
+        var sexed = PromisedCatalogue with { HeadSex = new Dictionary<int, string> { [0] = "MEN", [1] = "WOMEN" } };
+        Assert.Empty(NPCContentCheck.Check(npcs, points, sexed));
+
+        npcs.npcList[1].avaterHead = 0;
+
+        var problem = Assert.Single(NPCContentCheck.Check(npcs, points, sexed));
+        Assert.Contains("npcList[1] (npcID 1): avaterHead 0 is a MEN head", problem);
+    }
+
+    [Fact]
     public void Schedule_ids_are_checked_when_the_schedule_sets_are_given()
     {
         var (npcs, points) = SmallTown();
@@ -128,13 +141,16 @@ public sealed class NPCContentCheckTests
             File.WriteAllText(Path.Combine(folder, "other.json"), """{ "items": [] }""");
             File.WriteAllText(Path.Combine(folder, "parts.json"), """
                 // catalogue
-                { "bodyList": [ { "avaterID": 6 }, {} ], "headList": [ { "avaterID": 1 } ], "hairList": [ { "avaterID": 3 } ], "headPartsList": [] }
+                { "bodyList": [ { "avaterID": 6 }, {} ], "headList": [ { "avaterID": 1, "avatarType": "WOMEN" }, { "avaterID": 2, "avatarType": 1 } ],
+                  "hairList": [ { "avaterID": 3 } ], "headPartsList": [] }
                 """);
 
             var ids = NPCContentCheck.ReadCatalogue(folder)!;
 
             Assert.Equal([0, 6], ids.Bodies.Order());
-            Assert.Equal([1], ids.Heads);
+            Assert.Equal([1, 2], ids.Heads.Order());
+            Assert.Equal("WOMEN", ids.HeadSex[1]);
+            Assert.Equal("MEN", ids.HeadSex[2]);
             Assert.Equal([3], ids.Hair);
             Assert.Empty(ids.HeadParts);
             Assert.Null(NPCContentCheck.ReadCatalogue(Path.Combine(folder, "missing")));
