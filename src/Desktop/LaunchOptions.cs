@@ -7,7 +7,7 @@ internal sealed class LaunchOptions
 {
     public const string Usage = """
         usage: Asagiri [--scene NAME] [--fps N] [--log-fps]
-                       [--smoke FRAMES --screenshot PATH [--script FILE]]
+                       [--smoke FRAMES --screenshot PATH [--script FILE] [--expect-scene NAME]]
           --scene NAME       first scene (default: TitleScene, or EngineDemo when there is none)
           --fps N            frame cap (0 = uncapped)
           --log-fps          log the frame rate every two seconds
@@ -15,6 +15,7 @@ internal sealed class LaunchOptions
                              non-zero when the game threw or the picture is blank
           --screenshot PATH  the smoke run's final picture (PNG)
           --script FILE      timed inputs for the smoke run (see README)
+          --expect-scene N   the smoke run fails unless scene N is active at its end
         """;
 
     public string? Scene;
@@ -23,6 +24,7 @@ internal sealed class LaunchOptions
     public int SmokeFrames;
     public string? Screenshot;
     public string? Script;
+    public string? ExpectScene;
     public bool Help;
 
     public bool Smoke => SmokeFrames > 0;
@@ -50,12 +52,14 @@ internal sealed class LaunchOptions
                 case "--smoke": o.SmokeFrames = Count(1); break;
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--script": o.Script = Path.GetFullPath(Value()); break;
+                case "--expect-scene": o.ExpectScene = Value(); break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new FormatException($"unknown option \"{a}\"");
             }
         }
         if (o.Smoke && o.Screenshot == null) throw new FormatException("--smoke needs --screenshot PATH");
-        if (!o.Smoke && (o.Screenshot != null || o.Script != null)) throw new FormatException("--screenshot and --script belong to a --smoke run");
+        if (!o.Smoke && (o.Screenshot != null || o.Script != null || o.ExpectScene != null))
+            throw new FormatException("--screenshot, --script and --expect-scene belong to a --smoke run");
         return o;
     }
 }

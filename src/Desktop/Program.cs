@@ -59,4 +59,4 @@ if (!options.Smoke)
     host.Run();
     return 0;
 }
-return SmokeRun.Run(host, script, options.SmokeFrames, options.Screenshot!);
+return SmokeRun.Run(host, script, options.SmokeFrames, options.Screenshot!, options.ExpectScene);

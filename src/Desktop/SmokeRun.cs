@@ -6,7 +6,7 @@ namespace Asagiri.Desktop;
 internal static class SmokeRun
 {
     /// <summary>Runs the frames and returns the process exit code: 0 when the game ran clean and drew a picture.</summary>
-    public static int Run(RaylibHost host, SmokeScript script, int frames, string screenshot)
+    public static int Run(RaylibHost host, SmokeScript script, int frames, string screenshot, string? expectScene = null)
     {
         var runtime = host.Runtime;
         var finalRequested = false;
@@ -23,8 +23,10 @@ internal static class SmokeRun
         if (runtime.ExceptionCount > 0) problems.Add($"{runtime.ExceptionCount} exception(s), the last: {runtime.LastException?.GetType().Name}: {runtime.LastException?.Message}");
         if (shot == null || !shot.Saved) problems.Add($"the screenshot {screenshot} was not written");
         else if (shot.Blank) problems.Add($"the screenshot {screenshot} is blank (one colour)");
+        var active = runtime.Scenes.ActiveScene?.Name;
+        if (expectScene != null && active != expectScene) problems.Add($"the run ended in {active ?? "no scene"}, not {expectScene}");
         var verdict = problems.Count == 0 ? "ok" : "FAILED: " + string.Join("; ", problems);
-        Console.WriteLine($"smoke run: {host.FramesDrawn} frames, {runtime.Scenes.ActiveScene?.Name}, {host.FramesPerSecond:F1} frames/second: {verdict}");
+        Console.WriteLine($"smoke run: {host.FramesDrawn} frames, {active}, {host.FramesPerSecond:F1} frames/second: {verdict}");
         return problems.Count == 0 ? 0 : 1;
     }
 }
