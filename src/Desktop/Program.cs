@@ -31,7 +31,7 @@ if (options.FrameCap is { } cap) runtime.Time.TargetFrameRate = cap == 0 ? -1 : 
 // A scripted run must not start a browser on the machine running it.
 runtime.Application.UrlOpener = options.Smoke ? url => runtime.Log.Info($"(smoke run) would open {url}") : UrlLauncher.Open;
 
-SceneRegistry.RegisterAll(runtime.Scenes.Catalogue);
+GameSetup.Install(runtime);
 var catalogue = runtime.Scenes.Catalogue;
 var firstScene = options.Scene ?? (catalogue.Contains("TitleScene") ? "TitleScene" : "EngineDemo");
 if (!catalogue.Contains(firstScene))
@@ -54,9 +54,17 @@ host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.R
 runtime.Scenes.LoadScene(firstScene);
 runtime.Log.Info($"Asagiri {runtime.Application.Version}: {firstScene}");
 
-if (!options.Smoke)
+try
 {
-    host.Run();
-    return 0;
+    if (!options.Smoke)
+    {
+        host.Run();
+        return 0;
+    }
+    return SmokeRun.Run(host, script, options.SmokeFrames, options.Screenshot!, options.ExpectScene);
 }
-return SmokeRun.Run(host, script, options.SmokeFrames, options.Screenshot!, options.ExpectScene);
+finally
+{
+    // The save store holds its database open; close it so the last writes are on disk before the process ends.
+    runtime.GetService<Asagiri.Engine.Storage.SaveStore>()?.Dispose();
+}
