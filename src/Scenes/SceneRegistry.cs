@@ -12,5 +12,6 @@ public static class SceneRegistry
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(new EngineDemoScene());
         Frame.FrameScenes.Register(catalogue);
+        CharacterScenes.Register(catalogue);
     }
 }

@@ -1,0 +1,12 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>The shader names the outline switch of the character assembly swaps between.</summary>
+public class AvaterShaderSettingData : Asset
+{
+    public string nomalFaceShader = "Toon";
+    public string outlineFaceShader = "ToonOutline";
+    public string nomalShader = "Toon";
+    public string outlineShader = "ToonOutline";
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+
+namespace Asagiri.Game;
+
+/// <summary>A bone's local pose at the moment the bone map was made.</summary>
+[Serializable]
+public class BoneTransInitialize
+{
+    public Vector3 localPos;
+    public Quaternion localRotation = Quaternion.Identity;
+    public Vector3 localScale = Vector3.One;
+}
