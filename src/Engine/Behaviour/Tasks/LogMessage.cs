@@ -1,0 +1,16 @@
+namespace Asagiri.Engine.Behaviour;
+
+/// <summary>Writes a line to the engine log (as an error with <see cref="LogError"/>) and succeeds.</summary>
+public sealed class LogMessage : ActionTask
+{
+    public SharedString Text = "";
+
+    public bool LogError;
+
+    public override NodeStatus OnUpdate()
+    {
+        if (LogError) Log.Error(Text.Value);
+        else Log.Info(Text.Value);
+        return NodeStatus.Success;
+    }
+}
