@@ -89,7 +89,7 @@ public partial class AvaterEditSystem : Component
             }
         }
 
-        rig.currentData = save;
+        rig!.currentData = save;
         onBulidEvent.OnNext(this);
     }
 
@@ -110,7 +110,7 @@ public partial class AvaterEditSystem : Component
         }
         DeleteMesh();
         CreateAvaterBody(body);
-        rig.currentData = save;
+        rig!.currentData = save;
         onBulidEvent.OnNext(this);
     }
 

@@ -222,8 +222,8 @@ public static class HairMeshes
             sb.Ellipsoid(root, new Vector3(0.018f, 0.024f, 0.024f), new Color(0.5f, 0.5f, 0.5f), Still, null, 6, 8);
             Lock(sb, new[]
             {
-                root + new Vector3(side * 0.005f, 0.0f, 0), root + new Vector3(side * 0.05f, 0.01f, -0.02f), root + new Vector3(side * 0.075f, -0.06f, -0.03f),
-                root + new Vector3(side * 0.08f, -0.17f, -0.025f), root + new Vector3(side * 0.07f, -0.29f, -0.01f), root + new Vector3(side * 0.055f, -0.38f, 0.0f),
+                root + new Vector3(side * 0.004f, 0.0f, 0), root + new Vector3(side * 0.035f, -0.005f, -0.015f), root + new Vector3(side * 0.055f, -0.06f, -0.025f),
+                root + new Vector3(side * 0.062f, -0.17f, -0.025f), root + new Vector3(side * 0.055f, -0.29f, -0.01f), root + new Vector3(side * 0.045f, -0.38f, 0.0f),
             }, 0.034f, 0.006f, 0.85f, new Vector3(0, 0, 1));
         }
         return sb.Build("Hair_05_TwinTails", skinned: false);

@@ -23,17 +23,6 @@ public static class HeadMeshes
     /// <summary>How much smaller the female heads are than the male ones; their hair and parts are placed at this scale.</summary>
     public const float FemaleHeadScale = 0.94f;
 
-    /// <summary>One head of the catalogue: id, template name, sex and a note for authors.</summary>
-    public sealed record HeadDesign(int Id, string Template, bool Female, string Description, Func<Mesh> Build);
-
-    public static readonly IReadOnlyList<HeadDesign> All = new HeadDesign[]
-    {
-        new(0, "Head_00_Male", false, "male face, brown eyes", () => Build(MaleFace, "Head_00_Male")),
-        new(1, "Head_01_Female", true, "female face, big rosy eyes", () => Build(FemaleFace, "Head_01_Female")),
-        new(2, "Head_02_MaleSharp", false, "male face, narrow grey eyes", () => Build(MaleSharpFace, "Head_02_MaleSharp")),
-        new(3, "Head_03_FemaleSoft", true, "female face, soft green eyes", () => Build(FemaleSoftFace, "Head_03_FemaleSoft")),
-    };
-
     private sealed record FaceStyle(
         bool Female, float EyeX, float EyeY, float EyeW, float EyeH, float LashThickness, float BrowThickness,
         Color Iris, Color IrisLight, Color Lash, Color Brow, Color Mouth, float MouthWidth, float BlushAlpha);
@@ -56,6 +45,17 @@ public static class HeadMeshes
     {
         EyeH = 0.0215f, EyeW = 0.0200f, Iris = new Color(0.16f, 0.30f, 0.20f), IrisLight = new Color(0.45f, 0.68f, 0.42f),
         Mouth = new Color(0.66f, 0.30f, 0.32f),
+    };
+
+    /// <summary>One head of the catalogue: id, template name, sex and a note for authors.</summary>
+    public sealed record HeadDesign(int Id, string Template, bool Female, string Description, Func<Mesh> Build);
+
+    public static readonly IReadOnlyList<HeadDesign> All = new HeadDesign[]
+    {
+        new(0, "Head_00_Male", false, "male face, brown eyes", () => Build(MaleFace, "Head_00_Male")),
+        new(1, "Head_01_Female", true, "female face, big rosy eyes", () => Build(FemaleFace, "Head_01_Female")),
+        new(2, "Head_02_MaleSharp", false, "male face, narrow grey eyes", () => Build(MaleSharpFace, "Head_02_MaleSharp")),
+        new(3, "Head_03_FemaleSoft", true, "female face, soft green eyes", () => Build(FemaleSoftFace, "Head_03_FemaleSoft")),
     };
 
     /// <summary>The basic male or female head (ids 0 and 1).</summary>

@@ -250,6 +250,46 @@ public sealed class AvaterEditSystemTests
     }
 
     [Fact]
+    public void A_copy_of_a_rig_template_is_dressed_on_its_own_bones()
+    {
+        using var rt = new Runtime();
+        var f = new BuildFixture();
+        var template = f.NewRig("NPC Template");
+        template.SceneObject.SetActive(false);
+
+        var copy = SceneObject.Instantiate(template.SceneObject).GetComponent<BoneChecker>()!;
+        copy.SceneObject.SetActive(true);
+        f.Build(Look(109, 0, 0), copy);
+
+        var bones = copy.tmpCreateBodyMesh[0].GetComponent<SkinnedMeshRenderer>()!.Bones;
+        Assert.All(bones, b => Assert.True(b!.IsChildOf(copy.baseObject!.Transform)));
+        Assert.Same(copy.SceneObject, copy.baseObject);
+        Assert.Same(copy.GetHumanBone(HumanBodyBones.Neck), f.Edit.avaterHeadMesh!.Transform.Parent);
+        Assert.Empty(template.tmpCreateBodyMesh);
+        Assert.Null(template.currentData);
+    }
+
+    [Fact]
+    public void The_outline_switch_changes_the_shaders_of_the_rig_and_head_instances_only()
+    {
+        using var rt = new Runtime();
+        var f = new BuildFixture();
+        f.Build(Look(0, 0, 0));
+        var body = f.Rig.tmpCreateBodyMesh[0].GetComponent<SkinnedMeshRenderer>()!;
+        var shared = body.SharedMaterials[0];
+
+        f.Edit.setOutLine = true;
+        f.Edit.ChangeShader();
+
+        Assert.Equal(f.Content.ShaderSetting.outlineShader, body.SharedMaterials[0].Shader);
+        Assert.Equal(0.2f, body.SharedMaterials[0].GetFloat("_Outline"));
+        Assert.Equal(Color.Black, body.SharedMaterials[0].GetColor("_OutlineColor"));
+        Assert.NotSame(shared, body.SharedMaterials[0]);
+        Assert.False(shared.HasProperty("_Outline"));
+        Assert.Equal(f.Content.ShaderSetting.outlineFaceShader, f.Edit.avaterHeadMesh!.GetComponent<Renderer>()!.SharedMaterials[0].Shader);
+    }
+
+    [Fact]
     public void A_costume_build_swaps_only_the_body_and_an_unknown_costume_changes_nothing()
     {
         using var rt = new Runtime();
