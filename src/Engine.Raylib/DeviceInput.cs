@@ -41,6 +41,8 @@ internal sealed class DeviceInput
             input.SetMouseButton(b, down);
             _mouse[b] = down;
         }
+        for (var ch = Raylib_cs.Raylib.GetCharPressed(); ch > 0; ch = Raylib_cs.Raylib.GetCharPressed())
+            input.AddTypedText(char.ConvertFromUtf32(ch));
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddMouseWheel(wheel);
         if (input.CursorVisible == Raylib_cs.Raylib.IsCursorHidden())

@@ -54,11 +54,27 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         // New characters were met while laying out: grow the atlases once, then lay out again with their metrics.
         if (_fonts.GrowIfPending()) ui.BuildDrawList(_list);
 
+        Rect? clip = null;
         foreach (var c in _list.Commands)
         {
+            if (c.Clip != clip)
+            {
+                // Scroll views clip their contents; raylib's scissor box is in window pixels, top-left origin.
+                if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+                clip = c.Clip;
+                if (clip is { } r) BeginScissor(r);
+            }
             if (c.Kind == UiDrawKind.Quad) DrawQuad(c);
             else DrawTextLine(c);
         }
+        if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private static void BeginScissor(Rect r)
+    {
+        var x0 = (int)MathF.Floor(r.X); var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.XMax); var y1 = (int)MathF.Ceiling(r.YMax);
+        Raylib_cs.Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     public void Unload()

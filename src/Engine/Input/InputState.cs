@@ -33,6 +33,10 @@ public sealed class InputState
 
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>Text typed this frame, in order (printable characters only; editing keys come as keys).</summary>
+    public string TypedText { get; private set; } = "";
+    private readonly System.Text.StringBuilder _pendingText = new();
+
     /// <summary>Gamepad state (index 0), filled by the back end.</summary>
     public GamepadState Gamepad { get; } = new();
 
@@ -51,6 +55,7 @@ public sealed class InputState
     public void SetMouseButton(int b, bool down) { _pendingMouse[b] = down; _pendingMouseSet[b] = true; }
     public void SetMousePosition(Vector2 p) { _pendingMouse2 = p; _hasPendingMouse = true; }
     public void AddMouseWheel(float w) => _pendingWheel += w;
+    public void AddTypedText(string text) => _pendingText.Append(text);
 
     internal void BeginFrame()
     {
@@ -71,6 +76,7 @@ public sealed class InputState
         if (_hasPendingMouse) { MousePosition = _pendingMouse2; _hasPendingMouse = false; }
         MouseDelta = MousePosition - prev;
         MouseWheel = _pendingWheel; _pendingWheel = 0;
+        TypedText = _pendingText.Length == 0 ? "" : _pendingText.ToString(); _pendingText.Clear();
         Gamepad.BeginFrame();
     }
 }

@@ -31,5 +31,8 @@ public abstract class Graphic : Component
     public abstract void Populate(UiDrawList list, in UiElement element);
 }
 
-/// <summary>A graphic as placed this frame: its window rectangle, the groups' effect on it and its pixels per canvas unit.</summary>
-public readonly record struct UiElement(Graphic Graphic, Rect Rect, GroupState Group, float PixelScale, ITextMeasurer Measurer);
+/// <summary>
+/// A graphic as placed this frame: its window rectangle, the groups' effect on it, its pixels per canvas unit and
+/// the window rectangle its masks clip it to (null when no mask is above it).
+/// </summary>
+public readonly record struct UiElement(Graphic Graphic, Rect Rect, GroupState Group, float PixelScale, ITextMeasurer Measurer, Rect? Clip = null);

@@ -24,8 +24,17 @@ public sealed class PointerEventData
     /// <summary>The object that took the current press, or null between presses.</summary>
     public SceneObject? Pressed { get; internal set; }
 
+    /// <summary>The object being dragged by the current press, or null.</summary>
+    public SceneObject? Dragged { get; internal set; }
+
+    /// <summary>True from the moment the current press became a drag until it is released.</summary>
+    public bool Dragging { get; internal set; }
+
     /// <summary>Unscaled time the current press began.</summary>
     public float PressTime { get; internal set; }
+
+    /// <summary>Wheel movement this frame (positive away from the user).</summary>
+    public float ScrollDelta { get; internal set; }
 
     /// <summary>Set by a handler that consumed the event.</summary>
     public bool Used { get; private set; }

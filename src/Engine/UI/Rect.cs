@@ -20,3 +20,18 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 
     public override string ToString() => $"({X:0.##}, {Y:0.##}, {Width:0.##}x{Height:0.##})";
 }
+
+/// <summary>Rectangle helpers for clipping.</summary>
+public static class RectExtensions
+{
+    /// <summary>The overlap of two rectangles (empty, at the first's corner, when they do not meet).</summary>
+    public static Rect Intersect(this Rect a, Rect b)
+    {
+        var x0 = MathF.Max(a.X, b.X); var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.XMax, b.XMax); var y1 = MathF.Min(a.YMax, b.YMax);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : new Rect(a.X, a.Y, 0, 0);
+    }
+
+    /// <summary>True when the rectangles share some area.</summary>
+    public static bool Overlaps(this Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}

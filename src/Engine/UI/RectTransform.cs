@@ -88,6 +88,27 @@ public sealed class RectTransform : Component
     public RectTransform Place(Vector2 anchor, Vector2 anchoredPosition, Vector2 size) =>
         Set(anchor, anchor, anchor, anchoredPosition, size);
 
+    /// <summary>Sets the width (axis 0) or height (axis 1) in canvas units, keeping the anchors and the pivot.</summary>
+    public RectTransform SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        if (axis is not (0 or 1)) throw new ArgumentOutOfRangeException(nameof(axis), axis, "axis must be 0 or 1");
+        if (!float.IsFinite(size)) return this;
+        var span = (AnchorMax[axis] - AnchorMin[axis]) * ParentSize()[axis];
+        var delta = SizeDelta;
+        delta[axis] = size - span;
+        SizeDelta = delta;
+        return this;
+    }
+
+    /// <summary>The parent rectangle's size in canvas units (the canvas's for a top-level object).</summary>
+    internal Vector2 ParentSize()
+    {
+        var parent = ParentRect;
+        if (parent != null) return parent.Size;
+        var f = LayoutFrame.Window(1f);
+        return new Vector2(f.W, f.H);
+    }
+
     /// <summary>This rectangle's frame, resolved from the root canvas (or the window when there is none).</summary>
     internal LayoutFrame Resolve()
     {

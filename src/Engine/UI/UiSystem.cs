@@ -4,10 +4,11 @@ using Asagiri.Engine.Core;
 namespace Asagiri.Engine.UI;
 
 /// <summary>
-/// The UI service of a runtime: keeps the enabled canvases, lays out what they draw, and routes the pointer (the
-/// mouse; touch arrives as its first button) to the topmost raycast target each frame at
-/// <see cref="FramePhase.EarlyUpdate"/>. Pointer handling reads only real time and input, so it keeps working while
-/// the time scale is 0. Installed by the first canvas that is enabled, or by <see cref="Install"/>.
+/// The UI service of a runtime: keeps the enabled canvases, lays them out, collects what they draw, and routes the
+/// pointer (the mouse; touch arrives as its first button) to the topmost raycast target each frame at
+/// <see cref="FramePhase.EarlyUpdate"/>: down, up, click, drag, long press and the wheel. Pointer handling reads
+/// only real time and input, so it keeps working while the time scale is 0. Layout runs before the pointer, after
+/// the updates and before drawing. Installed by the first canvas that is enabled, or by <see cref="Install"/>.
 /// </summary>
 public sealed class UiSystem
 {
@@ -19,12 +20,16 @@ public sealed class UiSystem
     private ITextMeasurer _measurer = new SimpleTextMeasurer();
     private SceneObject? _pressTarget;
     private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
+    private SceneObject? _longPressTarget;
     private bool _pressing;
+    private bool _longPressed;
 
     private UiSystem(Runtime rt)
     {
         _rt = rt;
         rt.AddPhase(FramePhase.EarlyUpdate, ProcessPointer);
+        rt.AddPhase(FramePhase.PostUpdate, RebuildLayouts);
     }
 
     /// <summary>The runtime's UI service, made and hooked into the frame on first call.</summary>
@@ -44,6 +49,12 @@ public sealed class UiSystem
         set => _measurer = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>Pixels the pointer must move from where it went down before the press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>Unscaled seconds a press must be held, without dragging, to count as a long press.</summary>
+    public float LongPressSeconds { get; set; } = 0.5f;
+
     /// <summary>Root canvases that are drawn, in drawing order (ascending sort order, then the order they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases =>
         _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToList();
@@ -56,6 +67,12 @@ public sealed class UiSystem
 
     /// <summary>True while the pointer is over a raycast target (so game input can ignore it).</summary>
     public bool IsPointerOverUi => Hovered != null;
+
+    /// <summary>The text input being edited, or null.</summary>
+    public InputField? Editing { get; private set; }
+
+    /// <summary>True while a text input takes the keyboard (so game input can ignore typing).</summary>
+    public bool IsEditingText => Editing.IsAlive() && Editing!.IsFocused;
 
     /// <summary>Queues a full click (press and release) at a window point, delivered at the next frame's pointer pass.</summary>
     public void InjectClick(Vector2 screenPoint) => _injectedClicks.Add(screenPoint);
@@ -82,17 +99,30 @@ public sealed class UiSystem
     /// <summary>Lays out every drawn canvas and returns what to draw, back to front.</summary>
     public UiDrawList BuildDrawList(UiDrawList? into = null)
     {
+        RebuildLayouts();
         var list = into ?? new UiDrawList();
         list.Clear();
         foreach (var e in CollectElements())
         {
+            list.CurrentClip = e.Clip;
             try { e.Graphic.Populate(list, e); }
             catch (Exception ex) { _rt.ReportException(ex, $"UI drawing of {e.Graphic}"); }
         }
+        list.CurrentClip = null;
         return list;
     }
 
-    /// <summary>Every enabled graphic of the drawn canvases as placed now, in drawing order.</summary>
+    /// <summary>Runs the layout groups and content size fitters of every drawn canvas now.</summary>
+    public void RebuildLayouts()
+    {
+        foreach (var canvas in Canvases)
+        {
+            try { LayoutRebuilder.Rebuild(canvas.Transform); }
+            catch (Exception e) { _rt.ReportException(e, $"UI layout of {canvas.Name}"); }
+        }
+    }
+
+    /// <summary>Every enabled graphic of the drawn canvases as placed now, in drawing order (wholly clipped ones left out).</summary>
     public List<UiElement> CollectElements()
     {
         var into = new List<UiElement>();
@@ -100,7 +130,7 @@ public sealed class UiSystem
         {
             var root = canvas.SceneObject;
             var above = root.Transform.Parent is { } p ? CanvasGroup.StateOf(p.SceneObject) : GroupState.Open;
-            Visit(root.Transform, canvas.RootFrame(), above, into, isRoot: true);
+            Visit(root.Transform, canvas.RootFrame(), above, null, into, isRoot: true);
         }
         return into;
     }
@@ -113,7 +143,20 @@ public sealed class UiSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
-    private void Visit(Transform t, LayoutFrame parentFrame, GroupState group, List<UiElement> into, bool isRoot)
+    internal void BeginEditing(InputField field)
+    {
+        if (Editing == field) return;
+        var previous = Editing;
+        Editing = field;
+        if (previous.IsAlive()) previous!.DeactivateInputField();
+    }
+
+    internal void EndEditing(InputField field)
+    {
+        if (Editing == field) Editing = null;
+    }
+
+    private void Visit(Transform t, LayoutFrame parentFrame, GroupState group, Rect? clip, List<UiElement> into, bool isRoot)
     {
         var obj = t.SceneObject;
         if (obj.IsDestroyed || !obj.ActiveSelf) return;
@@ -121,65 +164,125 @@ public sealed class UiSystem
         if (!isRoot && obj.GetComponent<RectTransform>() is { } rect) frame = rect.ChildFrame(parentFrame);
         group = group.WithGroupsOf(obj);
         Rect? screen = null;
+        if (obj.GetComponent<RectMask>() is { Enabled: true })
+        {
+            screen = frame.ToScreen();
+            clip = clip is { } outer ? outer.Intersect(screen.Value) : screen.Value;
+        }
         foreach (var c in obj.Components)
             if (c is Graphic g && g.Enabled && !g.IsDestroyed)
-                into.Add(new UiElement(g, screen ??= frame.ToScreen(), group, frame.PixelScale, _measurer));
-        foreach (var child in t.Children) Visit(child, frame, group, into, isRoot: false);
+            {
+                screen ??= frame.ToScreen();
+                if (clip is { } cl && !cl.Overlaps(screen.Value)) continue;
+                into.Add(new UiElement(g, screen.Value, group, frame.PixelScale, _measurer, clip));
+            }
+        foreach (var child in t.Children) Visit(child, frame, group, clip, into, isRoot: false);
     }
 
-    private static bool Hits(in UiElement e, Vector2 p) => e.Graphic.RaycastTarget && e.Group.BlocksRaycasts && e.Rect.Contains(p);
+    private static bool Hits(in UiElement e, Vector2 p) =>
+        e.Graphic.RaycastTarget && e.Group.BlocksRaycasts && e.Rect.Contains(p) && (e.Clip is not { } clip || clip.Contains(p));
 
     // ---- pointer routing ----
 
     private void ProcessPointer()
     {
+        RebuildLayouts();
         var input = _rt.Input;
-        Deliver(input.MousePosition, input.MouseDelta, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0));
+        Deliver(input.MousePosition, input.MouseDelta, input.GetMouseButtonDown(0), input.GetMouseButtonUp(0), input.MouseWheel);
         if (_injectedClicks.Count == 0) return;
         var clicks = _injectedClicks.ToArray();
         _injectedClicks.Clear();
         foreach (var p in clicks)
         {
-            Deliver(p, Vector2.Zero, pressed: true, released: false);
-            Deliver(p, Vector2.Zero, pressed: false, released: true);
+            Deliver(p, Vector2.Zero, pressed: true, released: false, wheel: 0f);
+            Deliver(p, Vector2.Zero, pressed: false, released: true, wheel: 0f);
         }
     }
 
-    private void Deliver(Vector2 position, Vector2 delta, bool pressed, bool released)
+    private void Deliver(Vector2 position, Vector2 delta, bool pressed, bool released, float wheel)
     {
         if (_canvases.Count == 0 && _hoverChain.Count == 0 && !_pressing) return;
         _pointer.Position = position;
         _pointer.Delta = delta;
         _pointer.Button = 0;
+        _pointer.ScrollDelta = wheel;
         var hit = Raycast(position)?.SceneObject;
         UpdateHover(hit);
 
-        if (pressed)
+        if (wheel != 0f && FindHandler<IScrollHandler>(hit) is { } scroller)
         {
             _pointer.Reset();
-            _pointer.PressPosition = position;
-            _pointer.PressTime = _rt.Time.UnscaledTime;
-            var down = FindHandler<IPointerDownHandler>(hit);
-            _clickTarget = FindHandler<IPointerClickHandler>(hit);
-            _pressTarget = down ?? _clickTarget ?? FindHandler<IPointerUpHandler>(hit);
-            _pointer.Pressed = _pressTarget;
-            _pressing = true;
-            if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(_pointer));
+            Send<IScrollHandler>(scroller, h => h.OnScroll(_pointer));
         }
 
-        if (released && _pressing)
+        if (pressed) Press(position, hit);
+        else if (_pressing && !released) Hold(position, delta);
+        if (released && _pressing) Release(hit);
+    }
+
+    private void Press(Vector2 position, SceneObject? hit)
+    {
+        if (Editing.IsAlive() && (hit == null || !IsInside(hit, Editing!.SceneObject))) Editing!.DeactivateInputField();
+        _pointer.Reset();
+        _pointer.PressPosition = position;
+        _pointer.PressTime = _rt.Time.UnscaledTime;
+        _pointer.Dragging = false;
+        _pointer.Dragged = null;
+        var down = FindHandler<IPointerDownHandler>(hit);
+        _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _pressTarget = down ?? _clickTarget ?? FindHandler<IPointerUpHandler>(hit);
+        _dragTarget = FindHandler<IDragHandler>(hit);
+        _longPressTarget = FindHandler<ILongPressHandler>(hit);
+        _longPressed = false;
+        _pointer.Pressed = _pressTarget;
+        _pressing = true;
+        if (down != null) Send<IPointerDownHandler>(down, h => h.OnPointerDown(_pointer));
+    }
+
+    private void Hold(Vector2 position, Vector2 delta)
+    {
+        if (_pointer.Dragging)
         {
-            _pressing = false;
-            _pointer.Reset();
-            var pressTarget = _pressTarget;
-            var clickTarget = _clickTarget;
-            _pressTarget = _clickTarget = null;
-            if (pressTarget.IsAlive()) Send<IPointerUpHandler>(pressTarget!, h => h.OnPointerUp(_pointer));
-            // A click needs the release over the same handler that took the press.
-            if (clickTarget.IsAlive() && FindHandler<IPointerClickHandler>(hit) == clickTarget)
-                Send<IPointerClickHandler>(clickTarget!, h => h.OnPointerClick(_pointer));
-            _pointer.Pressed = null;
+            if (delta != Vector2.Zero && _dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget!, h => h.OnDrag(_pointer));
+            return;
         }
+        if (_dragTarget.IsAlive() && Vector2.Distance(position, _pointer.PressPosition) >= DragThreshold)
+        {
+            // The press has become a drag: it no longer clicks or long-presses.
+            _pointer.Dragging = true;
+            _pointer.Dragged = _dragTarget;
+            _clickTarget = null;
+            _longPressTarget = null;
+            _pointer.Reset();
+            Send<IBeginDragHandler>(_dragTarget!, h => h.OnBeginDrag(_pointer));
+            if (_dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget!, h => h.OnDrag(_pointer));
+            return;
+        }
+        if (!_longPressed && _longPressTarget.IsAlive() && _rt.Time.UnscaledTime - _pointer.PressTime >= LongPressSeconds)
+        {
+            _longPressed = true;
+            _clickTarget = null;
+            _pointer.Reset();
+            Send<ILongPressHandler>(_longPressTarget!, h => h.OnLongPress(_pointer));
+        }
+    }
+
+    private void Release(SceneObject? hit)
+    {
+        _pressing = false;
+        _pointer.Reset();
+        var pressTarget = _pressTarget;
+        var clickTarget = _clickTarget;
+        var dragTarget = _pointer.Dragging ? _dragTarget : null;
+        _pressTarget = _clickTarget = _dragTarget = _longPressTarget = null;
+        if (pressTarget.IsAlive()) Send<IPointerUpHandler>(pressTarget!, h => h.OnPointerUp(_pointer));
+        if (dragTarget.IsAlive()) Send<IEndDragHandler>(dragTarget!, h => h.OnEndDrag(_pointer));
+        // A click needs the release over the same handler that took the press.
+        if (clickTarget.IsAlive() && FindHandler<IPointerClickHandler>(hit) == clickTarget)
+            Send<IPointerClickHandler>(clickTarget!, h => h.OnPointerClick(_pointer));
+        _pointer.Pressed = null;
+        _pointer.Dragging = false;
+        _pointer.Dragged = null;
     }
 
     private void UpdateHover(SceneObject? hit)
@@ -196,12 +299,19 @@ public sealed class UiSystem
             if (!old.Contains(o) && o.IsAlive()) Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(_pointer));
     }
 
+    private static bool IsInside(SceneObject obj, SceneObject ancestor)
+    {
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.SceneObject == ancestor) return true;
+        return false;
+    }
+
     /// <summary>The nearest object, from the start up through its parents, with an enabled handler of T.</summary>
     private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
     {
         for (var t = start?.Transform; t != null; t = t.Parent)
             foreach (var c in t.SceneObject.Components)
-                if (c is T && c.IsActiveAndEnabled) return t.SceneObject;
+                if (c is T && c.IsActiveAndEnabled && (c is not PointerEvents p || p.Takes(typeof(T)))) return t.SceneObject;
         return null;
     }
 
@@ -209,7 +319,7 @@ public sealed class UiSystem
     {
         foreach (var c in target.Components.ToArray())
         {
-            if (c is not T handler || !c.IsActiveAndEnabled) continue;
+            if (c is not T handler || !c.IsActiveAndEnabled || (c is PointerEvents p && !p.Takes(typeof(T)))) continue;
             try { call(handler); }
             catch (Exception e) { _rt.ReportException(e, $"UI pointer handler {c}"); }
         }
