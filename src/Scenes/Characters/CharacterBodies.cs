@@ -316,7 +316,7 @@ public static class CharacterBodies
         var sb = new SkinBuilder();
         var f = TorsoProfile.Female;
         Torso(sb, f, 0.97f, 1.435f, Solid(P.Cardigan), margin: 0.012f, capTop: true, capBottom: true);
-        FrontPanel(sb, f, 1.41f, 1.02f, 0.035f, 0.03f, 0.015f, Solid(P.Shirt));
+        FrontPanel(sb, f, 1.415f, 1.31f, 0.040f, 0.003f, 0.014f, Solid(P.Shirt));
         Buttons(sb, f, new[] { 1.24f, 1.16f, 1.08f }.Select(y => (0.048f, y)), P.SkirtBrown, 0.014f, 0.007f);
         Skirt(sb, 1.055f, 0.22f, new Vector2(0.128f, 0.094f), new Vector2(0.19f, 0.165f), Solid(P.SkirtBrown), pleats: 0.02f, hemBlend: 0.6f);
         Legs(sb, FemaleLeg, Solid(Skin), topY: 0.9f);

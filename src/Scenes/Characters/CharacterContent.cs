@@ -21,7 +21,7 @@ public sealed class CharacterContent
 
     private CharacterContent(Runtime rt)
     {
-        Rig = HumanRig.ByIdNames(RigName);
+        Rig = HumanDescription();
         Controller = CharacterAnimations.CreateController();
         Library = new SceneObject("CharacterTemplates");
         Library.SetActive(false);
@@ -94,6 +94,19 @@ public sealed class CharacterContent
         rt.SetService(made);
         return made;
     }
+
+    /// <summary>
+    /// The humanoid description of the shared skeleton: its bones carry the humanoid names. The neck bone is left
+    /// out on purpose, so heads are attached to the head bone and turn with everything that turns it (clips, the
+    /// look-at); the skeleton has no upper chest, eye or jaw bones.
+    /// </summary>
+    public static HumanRig HumanDescription() =>
+        HumanRig.ByIdNames(RigName)
+            .Set(HumanBodyBones.Neck, null)
+            .Set(HumanBodyBones.UpperChest, null)
+            .Set(HumanBodyBones.LeftEye, null)
+            .Set(HumanBodyBones.RightEye, null)
+            .Set(HumanBodyBones.Jaw, null);
 
     /// <summary>A new rig with this content's rig description and controller.</summary>
     public BoneChecker CreateRig(string name, System.Numerics.Vector3 position = default, float yaw = 0, Transform? parent = null) =>

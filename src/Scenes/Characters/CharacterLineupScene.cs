@@ -61,8 +61,8 @@ public sealed class CharacterLineupScene : SceneDefinition
         sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.96f, 0.9f); l.Intensity = 0.75f; });
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0, 1.7f, -6.4f);
-        camera.Transform.LookAt(new Vector3(0, 1.05f, 0.6f));
+        camera.Transform.Position = new Vector3(0, 1.65f, -5.5f);
+        camera.Transform.LookAt(new Vector3(0, 1.02f, 0.6f));
         camera.AddComponent<Camera>(c => { c.FieldOfView = 40f; c.FarClip = 100f; c.BackgroundColor = new Color(0.78f, 0.86f, 0.95f); });
 
         var floor = new SceneObject("Floor");
@@ -73,11 +73,11 @@ public sealed class CharacterLineupScene : SceneDefinition
         var step = new SceneObject("Step");
         step.Transform.Position = new Vector3(0, 0.2f, 1.25f);
         var stepMaterial = new Material("Standard") { Name = "Lineup Step", Color = new Color(0.62f, 0.50f, 0.40f) };
-        step.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(9.5f, 0.4f, 1.1f); r.SharedMaterial = stepMaterial; });
+        step.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box(8.5f, 0.4f, 1.1f); r.SharedMaterial = stepMaterial; });
         var looks = Looks;
         var back = looks.Take(8).ToList();
         var front = looks.Skip(8).ToList();
-        const float spacing = 0.92f;
+        const float spacing = 0.78f;
         var backRow = new SceneObject("Back Row");
         backRow.AddComponent<CharacterLineup>(l =>
         {

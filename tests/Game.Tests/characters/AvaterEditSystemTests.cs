@@ -28,7 +28,10 @@ public sealed class AvaterEditSystemTests
         Assert.All(body.GetComponent<SkinnedMeshRenderer>()!.Bones, b => Assert.True(b != null && b.IsChildOf(rig.baseObject!.Transform)));
         var head = f.Edit.avaterHeadMesh!;
         Assert.Equal(AvaterEditSystem.HEAD_NAME, head.Name);
-        Assert.Same(rig.GetHumanBone(HumanBodyBones.Neck), head.Transform.Parent);
+        // The shared rig names no humanoid neck, so the head rides on the head bone at the body's offset.
+        Assert.Null(rig.GetHumanBone(HumanBodyBones.Neck));
+        Assert.Same(rig.GetHumanBone(HumanBodyBones.Head), head.Transform.Parent);
+        Assert.Equal(f.Content.MasterData.Find(AvaterData.AVATER_TYPE.BODY, 111)!.GetTransform(AvaterData.AVATER_TYPE.HEAD)!.position, head.Transform.LocalPosition);
         Assert.Equal(AvaterEditSystem.HAIR_NAME, f.Edit.avaterHairMesh!.Name);
         Assert.Same(head.Transform, f.Edit.avaterHairMesh.Transform.Parent);
         foreach (var part in new[] { f.Edit.avaterHairPartsMesh, f.Edit.avaterEyePartsMesh, f.Edit.avaterFacePartsMesh })
@@ -264,7 +267,7 @@ public sealed class AvaterEditSystemTests
         var bones = copy.tmpCreateBodyMesh[0].GetComponent<SkinnedMeshRenderer>()!.Bones;
         Assert.All(bones, b => Assert.True(b!.IsChildOf(copy.baseObject!.Transform)));
         Assert.Same(copy.SceneObject, copy.baseObject);
-        Assert.Same(copy.GetHumanBone(HumanBodyBones.Neck), f.Edit.avaterHeadMesh!.Transform.Parent);
+        Assert.Same(copy.GetHumanBone(HumanBodyBones.Head), f.Edit.avaterHeadMesh!.Transform.Parent);
         Assert.Empty(template.tmpCreateBodyMesh);
         Assert.Null(template.currentData);
     }
