@@ -13,5 +13,6 @@ public static class SceneRegistry
         catalogue.Register(new EngineDemoScene());
         Frame.FrameScenes.Register(catalogue);
         CharacterScenes.Register(catalogue);
+        catalogue.Register(new Hud.HudPreviewScene());
     }
 }
