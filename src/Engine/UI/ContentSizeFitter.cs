@@ -19,7 +19,9 @@ public enum FitMode
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
+    /// <summary>What the width is fitted to.</summary>
     public FitMode HorizontalFit = FitMode.Unconstrained;
+    /// <summary>What the height is fitted to.</summary>
     public FitMode VerticalFit = FitMode.Unconstrained;
 
     /// <summary>The object's rect transform (added when missing).</summary>

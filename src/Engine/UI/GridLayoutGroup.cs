@@ -28,7 +28,9 @@ public sealed class GridLayoutGroup : LayoutGroup
     /// <summary>Space between columns (x) and rows (y).</summary>
     public Vector2 Spacing;
 
+    /// <summary>Whether rows (horizontal) or columns (vertical) are filled first.</summary>
     public GridAxis StartAxis = GridAxis.Horizontal;
+    /// <summary>How the number of columns or rows is chosen.</summary>
     public GridConstraint Constraint = GridConstraint.Flexible;
 
     /// <summary>Columns or rows for the fixed constraints (at least 1).</summary>

@@ -36,14 +36,19 @@ public sealed class InputField : Selectable, IPointerClickHandler
     /// <summary>Most characters (text elements) the text may hold; 0 for no limit.</summary>
     public int CharacterLimit;
 
+    /// <summary>What characters are accepted.</summary>
     public InputContentType ContentType = InputContentType.Standard;
+    /// <summary>Whether Enter submits or starts a new line.</summary>
     public InputLineType LineType = InputLineType.SingleLine;
 
     /// <summary>Caret blinks per second; 0 keeps it shown.</summary>
     public float CaretBlinkRate = 1.7f;
 
+    /// <summary>Raised with the text on every change (not on a silent set).</summary>
     public UiEvent<string> onValueChanged = new();
+    /// <summary>Raised with the text when editing ends, however it ends.</summary>
     public UiEvent<string> onEndEdit = new();
+    /// <summary>Raised with the text when Enter submits a single-line input (before the end of the edit).</summary>
     public UiEvent<string> onSubmit = new();
 
     private bool _focused;

@@ -11,9 +11,13 @@ public sealed class LayoutElement : Component
     /// <summary>The parent's layout group leaves this object where it is.</summary>
     public bool IgnoreLayout;
 
+    /// <summary>The smallest width a group gives the object.</summary>
     public float MinWidth = -1f;
+    /// <summary>The smallest height a group gives the object.</summary>
     public float MinHeight = -1f;
+    /// <summary>The width the object asks for.</summary>
     public float PreferredWidth = -1f;
+    /// <summary>The height the object asks for.</summary>
     public float PreferredHeight = -1f;
 
     /// <summary>Share of the space left over that this object takes (relative to its siblings).</summary>

@@ -11,6 +11,7 @@ namespace Asagiri.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
+    /// <summary>Space kept free inside the group's edges.</summary>
     public Padding Padding;
 
     /// <summary>Where the children sit when they do not fill the group.</summary>

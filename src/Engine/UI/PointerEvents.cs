@@ -28,14 +28,23 @@ public sealed class PointerEvents : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>When on, this object takes drags.</summary>
     public bool TakesDrag;
 
+    /// <summary>The pointer went down over the object.</summary>
     public Observable<PointerEventData> OnDown => _down;
+    /// <summary>The pointer that went down here was released.</summary>
     public Observable<PointerEventData> OnUp => _up;
+    /// <summary>A press and release over the object.</summary>
     public Observable<PointerEventData> OnClick => _click;
+    /// <summary>The pointer moved over the object.</summary>
     public Observable<PointerEventData> OnEnter => _enter;
+    /// <summary>The pointer left the object.</summary>
     public Observable<PointerEventData> OnExit => _exit;
+    /// <summary>A press here became a drag (listening makes the object take drags).</summary>
     public Observable<PointerEventData> OnBeginDrag => Wants(ref TakesDrag, _beginDrag);
+    /// <summary>The dragging pointer moved (listening makes the object take drags).</summary>
     public Observable<PointerEventData> OnDrag => Wants(ref TakesDrag, _drag);
+    /// <summary>The drag ended on release (listening makes the object take drags).</summary>
     public Observable<PointerEventData> OnEndDrag => Wants(ref TakesDrag, _endDrag);
+    /// <summary>A press here was held for the long-press time (listening makes the object take long presses).</summary>
     public Observable<PointerEventData> OnLongPress => Wants(ref TakesLongPress, _longPress);
 
     public void OnPointerDown(PointerEventData e) => _down.OnNext(e);

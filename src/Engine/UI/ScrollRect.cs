@@ -18,7 +18,9 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
     /// <summary>The visible window; this object's own rectangle when left empty.</summary>
     public RectTransform? Viewport;
 
+    /// <summary>Whether the content moves sideways.</summary>
     public bool Horizontal;
+    /// <summary>Whether the content moves up and down.</summary>
     public bool Vertical = true;
 
     /// <summary>Whether a flick keeps the content moving after release.</summary>

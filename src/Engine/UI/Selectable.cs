@@ -10,11 +10,13 @@ public enum ButtonState { Normal, Highlighted, Pressed, Disabled }
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
+    /// <summary>Whether the control responds (it shows its disabled tint when not).</summary>
     public bool Interactable = true;
 
     /// <summary>The graphic tinted by state; the first graphic on the object when left empty.</summary>
     public Graphic? TargetGraphic;
 
+    /// <summary>The tints by state.</summary>
     public ColorBlock Colors = ColorBlock.Default;
 
     private bool _hovered;

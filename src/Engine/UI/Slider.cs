@@ -16,12 +16,15 @@ public sealed class Slider : Selectable, IDragHandler
 {
     [SerializeField] private float _value;
 
+    /// <summary>The value at the start edge.</summary>
     public float MinValue;
+    /// <summary>The value at the end edge.</summary>
     public float MaxValue = 1f;
 
     /// <summary>Rounds the value to whole numbers (a 0..255 colour channel).</summary>
     public bool WholeNumbers;
 
+    /// <summary>The way the value grows across the control.</summary>
     public SliderDirection Direction = SliderDirection.LeftToRight;
 
     /// <summary>Stretched from the start edge of its parent to the value.</summary>
@@ -30,6 +33,7 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Anchored at the value along its parent.</summary>
     public RectTransform? HandleRect;
 
+    /// <summary>Raised with the new value on every change (not on a silent set).</summary>
     public UiEvent<float> onValueChanged = new();
 
     private readonly List<Observer<float>> _observers = new();

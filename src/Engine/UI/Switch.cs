@@ -20,7 +20,9 @@ public sealed class Switch : Selectable, IPointerClickHandler
     /// <summary>The track coloured by state (the target graphic's base colour when it is the same image).</summary>
     public Image? Track;
 
+    /// <summary>The track's colour with the switch on.</summary>
     public Color OnColor = new(0.3f, 0.75f, 0.45f);
+    /// <summary>The track's colour with the switch off.</summary>
     public Color OffColor = new(0.6f, 0.62f, 0.66f);
 
     /// <summary>Space between the knob and the track's ends, in canvas units.</summary>
@@ -29,8 +31,11 @@ public sealed class Switch : Selectable, IPointerClickHandler
     /// <summary>Seconds (unscaled) the knob takes from one side to the other; 0 jumps.</summary>
     public float TravelSeconds = 0.15f;
 
+    /// <summary>Raised with the new state on every change (not on a silent set).</summary>
     public UiEvent<bool> onValueChanged = new();
+    /// <summary>Raised after a change to on.</summary>
     public UiEvent onEvent = new();
+    /// <summary>Raised after a change to off.</summary>
     public UiEvent offEvent = new();
 
     private readonly List<Observer<bool>> _observers = new();

@@ -23,6 +23,7 @@ public sealed class UiDrawList
 {
     private readonly List<UiDrawCommand> _commands = new();
 
+    /// <summary>The commands, back to front.</summary>
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
 
     /// <summary>The clip given to the commands added from now on (the UI sets it per graphic from its masks).</summary>
@@ -42,6 +43,7 @@ public sealed class UiDrawList
         _commands.Add(new UiDrawCommand(UiDrawKind.TextLine, lineBox, color, null, default, text, fontSize, source, CurrentClip));
     }
 
+    /// <summary>Empties the list and its clip.</summary>
     public void Clear()
     {
         _commands.Clear();

@@ -87,6 +87,7 @@ public sealed class UiEvent<T> : UiEventBase
 
     protected override Type? ValueType => typeof(T);
 
+    /// <summary>Adds a listener (the same action may be added more than once and then runs as often).</summary>
     public void AddListener(Action<T> listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -94,6 +95,7 @@ public sealed class UiEvent<T> : UiEventBase
         _listeners.Add(listener);
     }
 
+    /// <summary>Removes one binding of the listener; nothing happens when it is not bound.</summary>
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
     /// <summary>Binds a call of the named one-argument method that receives the event's value.</summary>
