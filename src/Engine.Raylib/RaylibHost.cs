@@ -78,7 +78,10 @@ public sealed unsafe class RaylibHost : IDisposable
         _rateClock.Restart();
     }
 
-    /// <summary>Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> (when above 0) were run.</summary>
+    /// <summary>
+    /// Runs frames until the window closes, the game quits, or <paramref name="maxFrames"/> (when above 0) were run,
+    /// then raises the application's <see cref="AppInfo.Quitting"/>.
+    /// </summary>
     public void Run(int maxFrames = 0)
     {
         Open();
@@ -87,6 +90,8 @@ public sealed unsafe class RaylibHost : IDisposable
             if (ShouldStop) break;
             RunFrame();
         }
+        try { Runtime.Application.NotifyQuitting(); }
+        catch (Exception e) { Runtime.ReportException(e, "quitting"); }
     }
 
     /// <summary>One displayed frame: pacing, device input, the runtime's step (which draws), frame-rate bookkeeping.</summary>

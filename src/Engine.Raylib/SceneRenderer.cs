@@ -10,7 +10,8 @@ namespace Asagiri.Engine.Raylib;
 /// <summary>
 /// Draws what the engine's rendering data describes: every enabled camera (render-texture cameras first, then the
 /// screen's, each by depth) clears its viewport, then draws the visible renderers of its culling mask, opaque
-/// surfaces front to back, outlines, then transparent surfaces back to front. Holds no game rule.
+/// surfaces front to back, outlines, then transparent surfaces back to front; then every
+/// <see cref="RenderTextureBlit"/> copies its texture over the window. Holds no game rule.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -86,11 +87,30 @@ public sealed unsafe class SceneRenderer : IDisposable
                 finally { RestoreScreenState(savedProjection, savedModelView, screenW, screenH); }
             }
 
+        DrawBlits(screenW, screenH);
+
+        // Released render textures go at once: a window being resized makes a new one every frame, and each holds
+        // a full-size colour and depth buffer.
+        Targets.Sweep();
         if (++_framesSinceSweep >= SweepInterval)
         {
             _framesSinceSweep = 0;
-            _meshes.Sweep(); Textures.Sweep(); Targets.Sweep();
+            _meshes.Sweep(); Textures.Sweep();
         }
+    }
+
+    // The copies of reduced pictures onto the window, after every camera.
+    private void DrawBlits(int screenW, int screenH)
+    {
+        foreach (var blit in RenderTextureBlit.All)
+        {
+            if (!Targets.TryGet(blit.Source!, out var target)) continue;
+            var t = target.Texture;
+            // Stored bottom row first: a negative source height shows it upright.
+            Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, screenW, screenH),
+                Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private void DrawCamera(Camera camera, Renderer[] renderers, Light[] lights, RenderSettings settings, int screenW, int screenH)

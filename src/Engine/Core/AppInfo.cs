@@ -80,6 +80,22 @@ public sealed class AppInfo
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Raised once when the host's loop has ended (the window closed or the game quit), while the scenes are still
+    /// loaded and before the save store closes: the last moment to save.
+    /// </summary>
+    public event Action? Quitting;
+
+    private bool _quitting;
+
+    /// <summary>Raises <see cref="Quitting"/>; the host calls it when its loop ends. Later calls do nothing.</summary>
+    public void NotifyQuitting()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        Quitting?.Invoke();
+    }
+
     public static SystemLanguage LanguageFromCulture(CultureInfo culture) =>
         culture.TwoLetterISOLanguageName == "ja" ? SystemLanguage.Japanese : SystemLanguage.English;
 }
