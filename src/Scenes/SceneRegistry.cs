@@ -14,5 +14,6 @@ public static class SceneRegistry
         Frame.FrameScenes.Register(catalogue);
         CharacterScenes.Register(catalogue);
         catalogue.Register(new Hud.HudPreviewScene());
+        catalogue.Register(new Town.TownPreviewScene());
     }
 }

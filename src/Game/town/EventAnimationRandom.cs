@@ -1,0 +1,13 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>
+/// Names candidate start animations for an event area. It does nothing itself: an area that draws its start
+/// animation at random does so from its own list.
+/// </summary>
+public class EventAnimationRandom : Component
+{
+    public ScheduleArea? targetArea;
+    public List<string> randomAnimName = new();
+}

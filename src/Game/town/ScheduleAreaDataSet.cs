@@ -1,0 +1,89 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>
+/// An NPC's current schedule slot: the package it runs, the area it holds and whether it has arrived. Each NPC
+/// brain makes one at its start; <see cref="Reset"/> empties it when the event ends or is cancelled.
+/// </summary>
+public class ScheduleAreaDataSet
+{
+    public SchedulePackageBase? packageData;
+    /// <summary>The NPC has reached the area (set by a tree task).</summary>
+    public bool isMoveComplate;
+
+    private ScheduleArea? _areaData;
+
+    /// <summary>
+    /// The held area. Putting an area here hands it to this slot, so the registry no longer gives an ordinary area
+    /// to anyone else; replacing it lets the previous one go (and unlocks it when no other slot still holds it).
+    /// </summary>
+    public ScheduleArea? areaData
+    {
+        get => _areaData;
+        set
+        {
+            if (ReferenceEquals(_areaData, value)) return;
+            var previous = _areaData;
+            _areaData = value;
+            if (previous != null) Release(previous);
+            value?.AddHolder(this);
+        }
+    }
+
+    /// <summary>Both a package and an area are held.</summary>
+    public bool IsSetData() => packageData != null && _areaData != null;
+
+    /// <summary>Whether the NPC takes damage: the area's rule while both are held, otherwise true.</summary>
+    public bool HasDamage() => !IsSetData() || _areaData!.data.hasDamage;
+
+    public SceneObject? GetGoalPoint() => _areaData?.data.goalPoint;
+
+    /// <summary>The area's start (true) or end (false) animation; empty without an area.</summary>
+    public string GetAnimName(bool isStartAnim)
+    {
+        if (_areaData == null) return "";
+        return (isStartAnim ? _areaData.data.startAnimName : _areaData.data.endAnimName) ?? "";
+    }
+
+    public void ChangeState(SchedulePackageBase.SCHEDULE_STATE state)
+    {
+        if (packageData != null) packageData.state = state;
+    }
+
+    public void ChangeLock(bool isLock)
+    {
+        if (_areaData != null) _areaData.data.isLock = isLock;
+    }
+
+    public bool CheckTargetTransform() => _areaData != null && _areaData.data.targetTransform != null;
+
+    public bool HasText() => _areaData != null && !string.IsNullOrEmpty(_areaData.data.text_en);
+
+    /// <summary>
+    /// Empties the slot: clears the arrival, sends the held area its end signal, lets it go and forgets the package.
+    /// The area is unlocked only when no other slot still holds it, so one NPC leaving never frees a place that
+    /// another NPC is using.
+    /// </summary>
+    public void Reset()
+    {
+        isMoveComplate = false;
+        var area = _areaData;
+        if (area != null)
+        {
+            if (area.IsAlive()) area.EndEventInvoke();
+            _areaData = null;
+            Release(area);
+        }
+        packageData = null;
+    }
+
+    /// <summary>Sets the arrival flag. No component calls it.</summary>
+    public void MoveComplate() => isMoveComplate = true;
+
+    private void Release(ScheduleArea area)
+    {
+        area.RemoveHolder(this);
+        if (!area.IsHeldByOther(null) && area.data != null) area.data.isLock = false;
+    }
+}

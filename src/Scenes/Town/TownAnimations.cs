@@ -1,0 +1,62 @@
+namespace Asagiri.Scenes.Town;
+
+/// <summary>
+/// The animator states that the town's areas and the event areas name. The NPC animator must have a state of each
+/// name; an area plays its start state when the NPC's event begins there and its end state when it ends.
+/// </summary>
+public static class TownAnimations
+{
+    // Standing about.
+    public const string Idle = "Idle";
+    public const string Talk = "Talk";
+    public const string Wave = "Wave";
+    public const string Phone = "Phone";
+    public const string LookAround = "LookAround";
+    public const string Squat = "Squat";
+    public const string Guard = "Guard";
+    // Seated.
+    public const string Sit = "Sit";
+    public const string SitTalk = "SitTalk";
+    public const string StandUp = "StandUp";
+    public const string Sleep = "Sleep";
+    public const string Eat = "Eat";
+    public const string Study = "Study";
+    public const string DeskWork = "DeskWork";
+    public const string Type = "Type";
+    public const string Think = "Think";
+    public const string PlayGame = "PlayGame";
+    // Work and activities.
+    public const string Teach = "Teach";
+    public const string Cashier = "Cashier";
+    public const string Cook = "Cook";
+    public const string Browse = "Browse";
+    public const string Read = "Read";
+    public const string Pray = "Pray";
+    public const string Sweep = "Sweep";
+    public const string Dance = "Dance";
+    public const string Karate = "Karate";
+    public const string Draw = "Draw";
+    public const string PlayInstrument = "PlayInstrument";
+    public const string Exercise = "Exercise";
+    // Event reactions.
+    public const string Relief = "Relief";
+    public const string Surprised = "Surprised";
+    public const string HitBack = "HitBack";
+    public const string HitFront = "HitFront";
+    public const string HitLeft = "HitLeft";
+    public const string HitRight = "HitRight";
+    public const string Refuse = "Refuse";
+    public const string Lifted1 = "Lifted1";
+    public const string Lifted2 = "Lifted2";
+    public const string Lifted3 = "Lifted3";
+    public const string Lifted4 = "Lifted4";
+
+    /// <summary>Every state name above.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        Idle, Talk, Wave, Phone, LookAround, Squat, Guard,
+        Sit, SitTalk, StandUp, Sleep, Eat, Study, DeskWork, Type, Think, PlayGame,
+        Teach, Cashier, Cook, Browse, Read, Pray, Sweep, Dance, Karate, Draw, PlayInstrument, Exercise,
+        Relief, Surprised, HitBack, HitFront, HitLeft, HitRight, Refuse, Lifted1, Lifted2, Lifted3, Lifted4,
+    ];
+}

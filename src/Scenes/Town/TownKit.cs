@@ -1,0 +1,151 @@
+using System.Numerics;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Rendering;
+
+namespace Asagiri.Scenes.Town;
+
+/// <summary>
+/// Collects the town's shapes. Every shape joins the vertex-coloured mesh of the district being built (one mesh of
+/// solid things and one of ground and trim per district, so the renderer draws a few large meshes and culls whole
+/// districts); solid shapes are also recorded as obstacles in the layout.
+/// </summary>
+internal sealed class TownKit
+{
+    private const float Deg2Rad = MathF.PI / 180f;
+
+    private readonly Dictionary<string, (MeshBuilder Solid, MeshBuilder Trim)> _districts = new();
+    private (MeshBuilder Solid, MeshBuilder Trim) _current;
+
+    public TownKit(TownLayout layout)
+    {
+        Layout = layout;
+        District("Ground");
+    }
+
+    public TownLayout Layout { get; }
+
+    public string CurrentDistrict { get; private set; } = "";
+
+    /// <summary>Makes the named district the one shapes go into from now on.</summary>
+    public void District(string name)
+    {
+        if (!_districts.TryGetValue(name, out var d)) _districts[name] = d = (new MeshBuilder(), new MeshBuilder());
+        _current = d;
+        CurrentDistrict = name;
+    }
+
+    public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Deg2Rad);
+
+    // ---- boxes ----
+
+    /// <summary>A solid box (drawn and an obstacle), turned by yaw degrees.</summary>
+    public void Solid(Vector3 center, Vector3 size, Color color, float yaw = 0f)
+    {
+        Primitives.BoxAt(center, size, color, _current.Solid, yaw == 0f ? null : Yaw(yaw));
+        Layout.AddObstacle(center, size, yaw);
+    }
+
+    /// <summary>A drawn box that nothing collides with (ground markings, trim, things above head height on solids).</summary>
+    public void Trim(Vector3 center, Vector3 size, Color color, float yaw = 0f) =>
+        Primitives.BoxAt(center, size, color, _current.Trim, yaw == 0f ? null : Yaw(yaw));
+
+    /// <summary>A drawn box with any rotation (roof slabs); never an obstacle, since obstacles only turn about +Y.</summary>
+    public void Slab(Vector3 center, Vector3 size, Color color, Quaternion rotation) =>
+        Primitives.BoxAt(center, size, color, _current.Solid, rotation);
+
+    /// <summary>An obstacle with nothing drawn (the solid core under a ramp, a fence of trees).</summary>
+    public void Block(Vector3 center, Vector3 size, float yaw = 0f) => Layout.AddObstacle(center, size, yaw);
+
+    /// <summary>A solid box given by its ground-level footprint centre (y is the bottom).</summary>
+    public void SolidOnGround(Vector3 footCenter, Vector3 size, Color color, float yaw = 0f) =>
+        Solid(footCenter + new Vector3(0, size.Y / 2, 0), size, color, yaw);
+
+    // ---- round things ----
+
+    /// <summary>A capped cylinder standing on bottom; solid ones block as their square footprint.</summary>
+    public void Cylinder(Vector3 bottom, float radius, float height, Color color, bool solid = true, int sectors = 8, float topRadius = -1f)
+    {
+        var top = topRadius < 0 ? radius : topRadius;
+        var center = bottom + new Vector3(0, height / 2, 0);
+        Primitives.CylinderAt(center, radius, top, height, color, solid ? _current.Solid : _current.Trim, sectors);
+        if (solid) Layout.AddObstacle(center, new Vector3(radius * 1.6f, height, radius * 1.6f), 0f);
+    }
+
+    /// <summary>A drawn ellipsoid (tree crowns, lamp globes); never an obstacle.</summary>
+    public void Ball(Vector3 center, Vector3 radii, Color color, int rings = 5, int sectors = 8) =>
+        Primitives.SphereAt(center, radii, color, _current.Solid, rings, sectors);
+
+    // ---- walkable surfaces ----
+
+    public void Walk(Vector3 center, Vector2 size, float yaw = 0f, float rise = 0f) =>
+        Layout.AddWalkable(new TownWalkable(center, size, yaw, rise));
+
+    /// <summary>A walkable rectangle given by its corners on one height.</summary>
+    public void WalkRect(float x0, float z0, float x1, float z1, float y = 0f) =>
+        Walk(new Vector3((x0 + x1) / 2, y, (z0 + z1) / 2), new Vector2(MathF.Abs(x1 - x0), MathF.Abs(z1 - z0)));
+
+    // ---- flat ground pieces ----
+
+    /// <summary>A flat ground piece from corner to corner, its top at top (thin, drawn only).</summary>
+    public void Patch(float x0, float z0, float x1, float z1, float top, Color color, float thickness = 0.04f) =>
+        Trim(new Vector3((x0 + x1) / 2, top - thickness / 2, (z0 + z1) / 2), new Vector3(MathF.Abs(x1 - x0), thickness, MathF.Abs(z1 - z0)), color);
+
+    // ---- triangles ----
+
+    /// <summary>A triangular prism: the triangle a-b-c pushed along depth (gable ends under a roof).</summary>
+    public void Prism(Vector3 a, Vector3 b, Vector3 c, Vector3 depth, Color color)
+    {
+        // Faces wind like the box builder's: the cross product of the first two edges points outwards.
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), depth) > 0) (b, c) = (c, b);
+        var m = _current.Solid;
+        void Face(Vector3 p, Vector3 q, Vector3 r)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(q - p, r - p));
+            int i = m.Add(p, n, Vector2.Zero, color);
+            m.Add(q, n, Vector2.UnitX, color);
+            m.Add(r, n, Vector2.One, color);
+            m.Tri(i, i + 1, i + 2);
+        }
+        void Quad(Vector3 p, Vector3 q, Vector3 r, Vector3 s)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(q - p, r - p));
+            int i = m.Add(p, n, Vector2.Zero, color);
+            m.Add(q, n, Vector2.UnitY, color);
+            m.Add(r, n, Vector2.One, color);
+            m.Add(s, n, Vector2.UnitX, color);
+            m.Tri(i, i + 1, i + 2);
+            m.Tri(i, i + 2, i + 3);
+        }
+        Face(a, b, c);
+        Face(c + depth, b + depth, a + depth);
+        Quad(a, a + depth, b + depth, b);
+        Quad(b, b + depth, c + depth, c);
+        Quad(c, c + depth, a + depth, a);
+    }
+
+    // ---- finishing ----
+
+    /// <summary>
+    /// Turns the collected shapes into mesh objects under parent: per district a solid mesh (tagged "Obstacles") and
+    /// a trim mesh, all drawn with one white material so that the vertex colours show.
+    /// </summary>
+    public void Finish(Transform parent, Material material)
+    {
+        foreach (var (name, d) in _districts)
+        {
+            Emit(d.Solid, name + " Solids", "Obstacles");
+            Emit(d.Trim, name + " Trim", "Untagged");
+        }
+
+        void Emit(MeshBuilder builder, string name, string tag)
+        {
+            if (builder.Count == 0) return;
+            var mesh = builder.Build(name);
+            var o = new SceneObject(name, parent) { Tag = tag };
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+        }
+    }
+
+    /// <summary>Vertices collected so far over all districts (for the geometry budget).</summary>
+    public int VertexCount => _districts.Values.Sum(d => d.Solid.Count + d.Trim.Count);
+}

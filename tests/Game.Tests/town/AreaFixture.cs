@@ -1,0 +1,28 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game.Tests.Town;
+
+/// <summary>A registry and areas in one line each, for the area and slot tests.</summary>
+internal static class AreaFixture
+{
+    /// <summary>The area registry, made first so that areas made after it register as they wake.</summary>
+    public static ScheduleAreaDataManager Registry(EventMasterData? events = null, EventAreaMasterData? eventAreas = null) =>
+        new SceneObject("ScheduleAreaDataManager").AddComponent<ScheduleAreaDataManager>(m =>
+        {
+            m.eventMasterData = events;
+            m.eventAreaMasterData = eventAreas;
+        });
+
+    public static ScheduleArea Area(int id, bool search = true, bool isEvent = false, bool locked = false, string name = "Area") =>
+        new SceneObject($"{name} {id}").AddComponent<ScheduleArea>(a => a.data = new ScheduleAreaData
+        {
+            id = id, isSearchArea = search, isEventArea = isEvent, isLock = locked, info = name,
+        });
+
+    public static SchedulePackageBase Package(int id, SchedulePackageBase.SCHEDULE_TYPE type = SchedulePackageBase.SCHEDULE_TYPE.MOVE_ACTION, string info = "") =>
+        new() { targetAreaID = id, type = type, info = info };
+
+    /// <summary>A slot that has been handed the area for the package, the way the brain's schedule check fills it.</summary>
+    public static ScheduleAreaDataSet Holding(ScheduleArea? area, SchedulePackageBase? package = null) =>
+        new() { packageData = package ?? Package(area?.data.id ?? -1), areaData = area };
+}
