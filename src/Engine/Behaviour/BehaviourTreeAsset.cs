@@ -8,7 +8,9 @@ namespace Asagiri.Engine.Behaviour;
 /// A behaviour tree as authored: a JSON file in content/ with the tree's variables and its nodes. Reading it
 /// resolves every node type, field and variable reference, so a fault is reported at load with the file, the
 /// node's path and the field. <see cref="CreateInstance"/> makes a runnable copy with its own variables and task
-/// state; a tree component runs one instance at a time.
+/// state; a tree component runs one instance at a time. A node is {"type", "name", "abort", "fields",
+/// "children"}; {"var": "Name"} as a shared field's value binds the tree's variable; {"use": "Name"} stands for a
+/// copy of a node written once under "subtrees".
 /// </summary>
 /// <example>
 /// <code>
@@ -140,7 +142,7 @@ public sealed class BehaviourTreeAsset : Asset
     private sealed class NodeDef
     {
         public required Type Type;
-        public required string Name;
+        public required string Name { get; set; }
         public AbortType Abort;
         public readonly List<FieldDef> Fields = new();
         public readonly List<NodeDef> Children = new();
@@ -149,6 +151,8 @@ public sealed class BehaviourTreeAsset : Asset
     private sealed class Reader(string source)
     {
         private readonly Dictionary<string, Type> _declared = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, JsonElement> _subtrees = new(StringComparer.Ordinal);
+        private readonly Stack<string> _using = new();
 
         private ContentException Error(string where, string message) => new($"{source}: {where}: {message}");
 
@@ -158,6 +162,11 @@ public sealed class BehaviourTreeAsset : Asset
             var restart = true;
             var variables = new List<VariableDef>();
             JsonElement? rootNode = null;
+            if (root.TryGetProperty("subtrees", out var subtrees))
+            {
+                if (subtrees.ValueKind != JsonValueKind.Object) throw Error("subtrees", "expected an object of names and nodes");
+                foreach (var s in subtrees.EnumerateObject()) _subtrees[s.Name] = s.Value;
+            }
             foreach (var p in root.EnumerateObject())
             {
                 switch (p.Name)
@@ -178,8 +187,10 @@ public sealed class BehaviourTreeAsset : Asset
                     case "root":
                         rootNode = p.Value;
                         break;
+                    case "subtrees":
+                        break;
                     default:
-                        throw Error("top level", $"unknown key \"{p.Name}\" (expected name, restartWhenComplete, variables, root)");
+                        throw Error("top level", $"unknown key \"{p.Name}\" (expected name, restartWhenComplete, variables, subtrees, root)");
                 }
             }
             if (rootNode == null) throw Error("top level", "the tree has no \"root\" node");
@@ -232,6 +243,7 @@ public sealed class BehaviourTreeAsset : Asset
         private NodeDef ReadNode(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Object) throw Error(path, "a node is a JSON object with a \"type\"");
+            if (e.TryGetProperty("use", out var use)) return UseSubtree(e, use, path);
             string? typeName = null, name = null, abort = null;
             JsonElement? fields = null, children = null;
             foreach (var p in e.EnumerateObject())
@@ -278,6 +290,29 @@ public sealed class BehaviourTreeAsset : Asset
                 throw Error(at, "a task has no children");
             for (var i = 0; i < childList.Count; i++)
                 def.Children.Add(ReadNode(childList[i], $"{path}/{i}"));
+            return def;
+        }
+
+        // {"use": "Name"} stands for a copy of the named subtree; a "name" beside it renames the copy's top node.
+        private NodeDef UseSubtree(JsonElement e, JsonElement use, string path)
+        {
+            string? rename = null;
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Name == "use") continue;
+                if (p.Name != "name" || p.Value.ValueKind != JsonValueKind.String)
+                    throw Error(path, $"a subtree use has only \"use\" and \"name\", not \"{p.Name}\"");
+                rename = p.Value.GetString();
+            }
+            var subtree = use.ValueKind == JsonValueKind.String ? use.GetString()! : "";
+            if (!_subtrees.TryGetValue(subtree, out var body))
+                throw Error(path, $"uses subtree \"{subtree}\", which the tree does not define in \"subtrees\"");
+            if (_using.Contains(subtree))
+                throw Error(path, $"subtree \"{subtree}\" uses itself ({string.Join(" < ", _using)})");
+            _using.Push(subtree);
+            var def = ReadNode(body, $"{path}[{subtree}]");
+            _using.Pop();
+            if (!string.IsNullOrWhiteSpace(rename)) def.Name = rename;
             return def;
         }
 

@@ -77,3 +77,15 @@ public sealed class UntilFailure : Decorator
     internal override NodeStatus Step() =>
         Run(Child!) == NodeStatus.Failure ? NodeStatus.Failure : NodeStatus.Running;
 }
+
+/// <summary>Gives success whenever the child has finished, whatever it gave (an optional step).</summary>
+public sealed class ReturnSuccess : Decorator
+{
+    internal override NodeStatus Step() => Run(Child!) == NodeStatus.Running ? NodeStatus.Running : NodeStatus.Success;
+}
+
+/// <summary>Gives failure whenever the child has finished, whatever it gave.</summary>
+public sealed class ReturnFailure : Decorator
+{
+    internal override NodeStatus Step() => Run(Child!) == NodeStatus.Running ? NodeStatus.Running : NodeStatus.Failure;
+}

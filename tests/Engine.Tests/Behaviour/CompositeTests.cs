@@ -111,6 +111,8 @@ public class CompositeTests
     [InlineData("UntilSuccess", "", "Success", 0, "Success", 1)]
     [InlineData("UntilFailure", "", "Success", 9, "Inactive", 10)]
     [InlineData("UntilFailure", "", "Failure", 0, "Failure", 1)]
+    [InlineData("ReturnSuccess", "", "Failure", 0, "Success", 1)]
+    [InlineData("ReturnFailure", "", "Success", 0, "Failure", 1)]
     public void Decorators_change_or_repeat_their_child_one_round_per_tick(
         string decorator, string fields, string childResult, int ticksBefore, string treeStatus, int rounds)
     {

@@ -75,6 +75,8 @@ public class TreeAssetTests
     [InlineData("""{ "variables": [ { "name": "A", "type": "Colour" } ], "root": { "type": "Idle" } }""", "no shared variable type is named \"Colour\"")]
     [InlineData("""{ "variables": [ { "name": "A", "type": "SceneObject", "value": "Player" } ], "root": { "type": "Idle" } }""", "scene reference")]
     [InlineData("""{ "roots": {} }""", "unknown key \"roots\"")]
+    [InlineData("""{ "root": { "use": "Missing" } }""", "root: uses subtree \"Missing\", which the tree does not define")]
+    [InlineData("""{ "subtrees": { "Loop": { "type": "Sequence", "children": [ { "use": "Loop" } ] } }, "root": { "use": "Loop" } }""", "subtree \"Loop\" uses itself")]
     [InlineData("""{ "name": "x" }""", "the tree has no \"root\" node")]
     public void A_faulty_asset_is_refused_with_the_file_the_node_and_the_field(string json, string expected)
     {
@@ -82,6 +84,27 @@ public class TreeAssetTests
         var e = Assert.Throws<ContentException>(() => BehaviourTreeAsset.Parse(json, "content/bad.json"));
         Assert.StartsWith("content/bad.json: ", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void A_subtree_used_twice_becomes_two_copies_each_with_its_own_task_state()
+    {
+        using var rt = new Runtime();
+        var (tree, t) = Run($$"""
+            { "subtrees": { "Step": { "type": "Sequence", "children": [ {{P("work", running: 1)}} ] } },
+              "root": { "type": "Sequence", "children": [ { "use": "Step", "name": "First" }, { "use": "Step", "name": "Second" } ] } }
+            """);
+
+        tree.Tick();
+        tree.Tick();
+
+        var first = (Sequence)t.Find("First")!;
+        var second = (Sequence)t.Find("Second")!;
+        var firstWork = (TestProbe)first.Children[0];
+        var secondWork = (TestProbe)second.Children[0];
+        Assert.NotSame(firstWork, secondWork);
+        Assert.Equal(1, firstWork.Ends);
+        Assert.True(secondWork.IsRunning);
     }
 
     [Fact]

@@ -1,0 +1,9 @@
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>The NPC's weapon selector: which damage sender the NPC uses. The brain chooses it from the NPC's type at initialisation; the weapons themselves are not built yet.</summary>
+public class NPCAttackManager : Component
+{
+    public int damageSenderID;
+}

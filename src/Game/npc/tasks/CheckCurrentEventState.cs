@@ -1,0 +1,17 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Succeeds when the slot holds a package and an area and the package is in <see cref="checkState"/>.</summary>
+public class CheckCurrentEventState : ConditionalTask
+{
+    public SharedNPCAICore npc = new();
+    public SchedulePackageBase.SCHEDULE_STATE checkState = SchedulePackageBase.SCHEDULE_STATE.EVENT_START;
+
+    public override NodeStatus OnUpdate()
+    {
+        var slot = npc.Value.IsAlive() ? npc.Value!.currentScheduleData : null;
+        return slot != null && slot.IsSetData() && slot.packageData!.state == checkState ? NodeStatus.Success : NodeStatus.Failure;
+    }
+}

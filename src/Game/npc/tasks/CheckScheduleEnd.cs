@@ -1,0 +1,13 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Succeeds when the held package ends by time and its end time is reached; fails otherwise (also for a package ended by hand).</summary>
+public class CheckScheduleEnd : ActionTask
+{
+    public SharedNPCAICore ai = new();
+
+    public override NodeStatus OnUpdate() =>
+        ai.Value.IsAlive() && ai.Value!.CheckScheduleEnd() ? NodeStatus.Success : NodeStatus.Failure;
+}

@@ -1,0 +1,17 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Succeeds when the slot holds a package whose end-check class is <see cref="checkRate"/>.</summary>
+public class NpcAiUpdateRateCheck : ConditionalTask
+{
+    public SharedNPCAICore npc = new();
+    public SchedulePackageBase.SCHEDULE_END_CHECK_RATE checkRate;
+
+    public override NodeStatus OnUpdate()
+    {
+        var package = npc.Value.IsAlive() ? npc.Value!.currentScheduleData.packageData : null;
+        return package != null && package.endCheckRate == checkRate ? NodeStatus.Success : NodeStatus.Failure;
+    }
+}

@@ -1,0 +1,15 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Puts the brain back to full speed as the task is entered: rate 5 unless locked, counter 0, lock released.</summary>
+public class NpcAiUpdateRateReset : ActionTask
+{
+    public SharedNPCAICore npc = new();
+
+    public override void OnStart()
+    {
+        if (npc.Value.IsAlive()) npc.Value!.ResetUpdateRate(NPCAICore.FullSpeedRate);
+    }
+}
