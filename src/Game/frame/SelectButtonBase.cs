@@ -1,11 +1,24 @@
 using Asagiri.Engine.Core;
+using Asagiri.Engine.Rendering;
+using Asagiri.Engine.UI;
 
 namespace Asagiri.Game;
 
 /// <summary>
-/// Base of the settings page's option buttons, whose value field doubles as a broker message when the play scene
-/// applies the settings (so the subclasses stay constructible with new, outside any scene).
+/// Base of the settings page's option buttons: shows whether its option is the chosen one. The subclasses' value
+/// fields double as broker messages when the play scene applies the settings, so they stay constructible with new,
+/// outside any scene.
 /// </summary>
-public abstract class SelectButtonBase : Component
+public class SelectButtonBase : Component
 {
+    /// <summary>The button's picture, coloured by the choice.</summary>
+    public Image? image;
+    public Color defaultColor = Color.White;
+    public Color selectColor = Color.White;
+
+    /// <summary>Colours the picture as chosen (true) or not.</summary>
+    public void ChangeColor(bool onSelect)
+    {
+        if (image != null) image.Color = onSelect ? selectColor : defaultColor;
+    }
 }

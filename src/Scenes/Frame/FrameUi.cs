@@ -6,7 +6,10 @@ using Asagiri.Game;
 
 namespace Asagiri.Scenes.Frame;
 
-/// <summary>The UI pieces the frame's scenes share: the loading overlay, the ads consent window, a plain backdrop.</summary>
+/// <summary>
+/// The UI pieces the frame's scenes share: the loading overlay, the ads consent window, a plain backdrop, labels in
+/// both languages.
+/// </summary>
 internal static class FrameUi
 {
     /// <summary>Sort orders: the scene's own UI, then its loading overlay, then the consent window over everything.</summary>
@@ -67,6 +70,13 @@ internal static class FrameUi
         var canvas = Ui.CreateCanvas(name, SceneUiOrder);
         Ui.CreateImage("Backdrop", canvas.Transform, color).RectTransform.Stretch();
         return canvas;
+    }
+
+    /// <summary>Makes the label show its English or Japanese text by the saved language (English until it is known).</summary>
+    public static AutoLangChangeText Translate(Text label, string en, string ja)
+    {
+        label.Value = en;
+        return label.SceneObject.AddComponent<AutoLangChangeText>(t => { t.label = label; t.en = en; t.ja = ja; });
     }
 
     public static Text Label(Button button) => button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;

@@ -7,8 +7,9 @@ using Asagiri.Game;
 namespace Asagiri.Scenes.Frame;
 
 /// <summary>
-/// "PlayerScene": the town's ground under a morning sky, the sun, the main camera behind the player's rig, the
-/// play-start overlay and the managers play start calls on. The phone's two scenes are added to it by play start.
+/// "PlayerScene": the town's ground under a morning sky, the sun, the main camera behind the player's rig (drawn at
+/// the quality's render scale), the play-start overlay, the managers play start calls on, the save store with its
+/// owners and a button that opens the phone's settings. The phone's two scenes are added to it by play start.
 /// </summary>
 public sealed class PlayerSceneDefinition : SceneDefinition
 {
@@ -58,6 +59,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         });
         new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>();
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
+        var saveStore = SaveOwners();
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>
         {
             m.player = player;
@@ -72,7 +74,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         });
         FrameUi.AdsManager();
 
-        new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
+        var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
         {
             p.loadingImg = overlay;
             p.build = population;
@@ -81,6 +83,28 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             p.loadingText = loadingText;
             p.debugMode = false;
         });
+        saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
+        SettingButton(play);
+    }
+
+    // Opens the phone on its settings page; the way in until the phone's menu has its own.
+    private static void SettingButton(PlayScene play)
+    {
+        var canvas = Ui.CreateCanvas("SettingButtonCanvas", FrameUi.SceneUiOrder);
+        var button = Ui.CreateButton("SettingButton", canvas.Transform, "SETTING", new Color(0.08f, 0.1f, 0.14f, 0.6f), Color.White, 20f);
+        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(160f, 48f));
+        FrameUi.Translate(FrameUi.Label(button), "SETTING", "設定");
+        button.onClick.AddListener(play.ShowSettingView);
+    }
+
+    // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.
+    private static SaveStoreManager SaveOwners()
+    {
+        var relationships = new SceneObject("NPCDataSaveManager").AddComponent<NPCDataSaveManager>();
+        new SceneObject("BankManager").AddComponent<BankManager>();
+        new SceneObject("InventoryManager").AddComponent<InventoryManager>();
+        new SceneObject("MissionManager").AddComponent<MissionManager>();
+        return new SceneObject("SaveStoreManager").AddComponent<SaveStoreManager>(m => m.npcSaveManager = relationships);
     }
 
     private static void Ground()

@@ -30,7 +30,11 @@ public sealed class TitleSceneDefinition : SceneDefinition
         var version = Ui.CreateText("VersionLabel", canvas.Transform, "", 20f, TextAnchor.LowerRight, FrameUi.Ink);
         version.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(-48f, 40f));
 
-        var (overlay, _) = FrameUi.LoadingOverlay("LoadingCanvas", "NOW LOADING");
+        FrameUi.Translate(FrameUi.Label(start), "START", "スタート");
+        FrameUi.Translate(FrameUi.Label(deleteSave), "DELETE SAVE", "セーブ削除");
+
+        var (overlay, loadingLabel) = FrameUi.LoadingOverlay("LoadingCanvas", "NOW LOADING");
+        FrameUi.Translate(loadingLabel, "NOW LOADING", "読み込み中");
         FrameUi.AdsManager();
 
         var controller = new SceneObject("TitleScene").AddComponent<TitleScene>(t =>

@@ -99,7 +99,8 @@ public class PlayStartTests
         Assert.Equal(1, run.Rt.Log.Count("解像度を変更:"));
         Assert.Equal(2, langs.Count);
 
-        run.Store.Save("Quality", 0);
+        // Closing stores the settings page's choices, so the new quality is chosen there.
+        phone.setting!.qualityValue = 0;
         phone.CloseWindow();
         Assert.Equal(0.3f, Camera.Main!.GetComponent<ResolutionConverter>()!.resolutionWeight);
         Assert.Equal(2, run.Rt.Log.Count("解像度を変更:"));

@@ -1,0 +1,68 @@
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Storage;
+using Asagiri.Game;
+
+namespace Asagiri.Scenes.Frame;
+
+/// <summary>
+/// When the play scene's save store runs. It loads the money, the inventory and the missions once the play scene is
+/// in (every manager registered, none started yet), and saves the four owners each time the phone closes, before
+/// play is left for the title and when the application quits; but only once play has started and the load went
+/// through, so that quitting during play start, or after a save that could not be read, never writes the scene's
+/// starting values over the last save.
+/// </summary>
+public sealed class PlaySaveBinding : Component
+{
+    public SaveStoreManager? store;
+    public PlayScene? play;
+
+    private bool _loaded;
+    private Action? _quit;
+
+    /// <summary>True once the play scene's load has gone through.</summary>
+    public bool Loaded => _loaded;
+
+    protected override void Awake()
+    {
+        Runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        _quit = Save;
+        Runtime.Application.Quitting += _quit;
+    }
+
+    protected override void OnDestroy()
+    {
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        if (_quit != null) Runtime.Application.Quitting -= _quit;
+    }
+
+    /// <summary>Saves through the play scene's binding, when play is loaded; otherwise does nothing.</summary>
+    public static void SaveInPlay() => SceneObject.FindFirst<PlaySaveBinding>()?.Save();
+
+    /// <summary>Saves the four owners when play has started; a save that fails is reported and leaves the last one whole.</summary>
+    public void Save()
+    {
+        if (!_loaded || !play.IsAlive() || play!.state == PlayScene.GAME_STATE.LOAD || !store.IsAlive()) return;
+        try { store!.Save(); }
+        catch (Exception e) { Runtime.ReportException(e, "セーブに失敗しました"); }
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene != SceneObject.Scene) return;
+        Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
+        try
+        {
+            store!.Load();
+            _loaded = true;
+        }
+        catch (SaveDataException e)
+        {
+            // The stored save stays as it is for the next start; this play is not saved over it.
+            Log.Error("セーブデータを読み込めないため、このプレイは保存しません: " + e.Message);
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportException(e, "セーブデータの読み込みに失敗しました");
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using Asagiri.Engine.Core;
+using static Asagiri.Game.Tests.frame.SettingsFixture;
+
+namespace Asagiri.Game.Tests.frame;
+
+public class PlaySaveBindingTests
+{
+    [Fact]
+    public void Play_start_loads_the_money_the_inventory_and_the_missions()
+    {
+        using var run = NewRun();
+        run.Store.Save("Money", 500);
+        run.Store.Save("Inventory", new List<InventoryData> { new() { itemID = 3, value = 2 } });
+        run.Store.Save("Mission", new List<MissionClearData> { new() { missionID = 7, getReward = true } });
+
+        EnterPlay(run);
+
+        Assert.Equal(500, run.Find<BankManager>().money);
+        Assert.Equal((3, 2), run.Find<InventoryManager>().itemData.Select(i => (i.itemID, i.value)).Single());
+        Assert.Equal((7, true), run.Find<MissionManager>().missionClearData.Select(m => (m.missionID, m.getReward)).Single());
+    }
+
+    [Fact]
+    public void In_play_closing_the_phone_quitting_and_leaving_for_the_title_each_save()
+    {
+        using var run = NewRun();
+        EnterPlay(run);
+        var bank = run.Find<BankManager>();
+
+        bank._money = 11;
+        run.Find<SmartPhoneView>().CloseWindow();
+        Assert.Equal(11, run.Store.Load("Money", 0));
+        Assert.True(run.Store.KeyExists("NPCData"));
+
+        bank._money = 12;
+        run.Rt.Application.NotifyQuitting();
+        Assert.Equal(12, run.Store.Load("Money", 0));
+
+        bank._money = 13;
+        run.Load(SceneName.LoadScene);
+        Assert.Equal(13, run.Store.Load("Money", 0));
+        run.StepUntil(() => run.Rt.Scenes.IsLoaded(SceneName.TitleScene), "the title");
+    }
+
+    [Fact]
+    public void Quitting_during_play_start_keeps_the_last_save()
+    {
+        using var run = NewRun();
+        run.Store.Save("Money", 500);
+        run.Load(SceneName.LoadScenePlay);
+        run.StepUntil(() => SceneObject.FindFirst<BankManager>() != null, "the play scene");
+        var bank = run.Find<BankManager>();
+        Assert.Equal(PlayScene.GAME_STATE.LOAD, run.Find<PlayScene>().state);
+        Assert.Equal(500, bank.money);
+
+        bank._money = 1;
+        run.Rt.Application.NotifyQuitting();
+
+        Assert.Equal(500, run.Store.Load("Money", 0));
+        Assert.False(run.Store.KeyExists("NPCData"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_read_is_reported_and_never_saved_over()
+    {
+        using var run = NewRun();
+        run.Store.Save("Money", "a lot");
+        run.Store.Save("Inventory", new List<InventoryData> { new() { itemID = 3, value = 2 } });
+        EnterPlay(run);
+        Assert.True(run.Rt.Log.Contains("セーブデータを読み込めないため、このプレイは保存しません"));
+
+        run.Find<SmartPhoneView>().CloseWindow();
+
+        Assert.Equal("a lot", run.Store.Load("Money", ""));
+        Assert.Equal(2, run.Store.Load<List<InventoryData>>("Inventory", []).Single().value);
+        Assert.Equal(0, run.Rt.ExceptionCount);
+    }
+}
