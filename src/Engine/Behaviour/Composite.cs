@@ -5,6 +5,7 @@ public abstract class Composite : Node
 {
     private readonly List<Node> _children = new();
 
+    /// <summary>The children in priority order, as the asset lists them.</summary>
     public IReadOnlyList<Node> Children => _children;
 
     /// <summary>Which running work this composite's conditional children may interrupt (set by the tree asset).</summary>

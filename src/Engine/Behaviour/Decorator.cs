@@ -45,8 +45,10 @@ public sealed class Repeater : Decorator
     /// <summary>Rounds to run (1 or more counts; 0 or less runs one round).</summary>
     public int Count = 1;
 
+    /// <summary>Repeat until an abort ends the repeater (Count is then not read).</summary>
     public bool RepeatForever;
 
+    /// <summary>A failing round ends the repeater with failure.</summary>
     public bool EndOnFailure;
 
     private int _rounds;

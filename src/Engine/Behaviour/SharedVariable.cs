@@ -58,6 +58,7 @@ public abstract class SharedVariable
 /// <summary>A shared variable holding a T; derive a concrete class (with an implicit conversion from T) per type.</summary>
 public abstract class SharedVariable<T> : SharedVariable
 {
+    /// <summary>The held value.</summary>
     public T Value { get; set; } = default!;
 
     public override Type ValueType => typeof(T);

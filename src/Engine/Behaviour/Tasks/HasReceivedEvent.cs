@@ -6,6 +6,7 @@ namespace Asagiri.Engine.Behaviour;
 /// </summary>
 public sealed class HasReceivedEvent : ConditionalTask
 {
+    /// <summary>The event to wait for (exact, case-sensitive).</summary>
     public string EventName = "";
 
     public override NodeStatus OnUpdate() =>

@@ -11,17 +11,22 @@ namespace Asagiri.Engine.Behaviour;
 /// </summary>
 public sealed class PlayAnimatorState : ActionTask
 {
+    /// <summary>The object whose animator plays; the tree's own object when empty.</summary>
     public SharedSceneObject Target = new();
+
+    /// <summary>A state name ("Walk") or path ("Base Layer.Walk"); empty plays nothing.</summary>
     public SharedString StateName = "";
 
     /// <summary>Layer index; -1 for the state's own layer.</summary>
     public int Layer = -1;
 
+    /// <summary>Where in the state's cycle to start (0..1 for the first cycle).</summary>
     public float NormalizedTime;
 
     /// <summary>Cross-fade length as a share of the current state's cycle; 0 switches at once.</summary>
     public float TransitionDuration;
 
+    /// <summary>Run until the state has played one cycle, or another state took over.</summary>
     public bool WaitForEnd;
 
     private Animator? _animator;

@@ -11,6 +11,7 @@ public sealed class Wait : ActionTask
     /// <summary>Seconds to wait.</summary>
     public SharedFloat WaitTime = 1f;
 
+    /// <summary>Draw the wait between the minimum and the maximum instead (seconds; swapped when given the wrong way round).</summary>
     public SharedBool RandomWait = false;
     public SharedFloat RandomWaitMin = 1f;
     public SharedFloat RandomWaitMax = 1f;
