@@ -427,33 +427,34 @@ public sealed partial class PhysicsWorld
 
     private void MoveKinematicTargets(float dt)
     {
-        foreach (var list in new[] { _staticBodies, _rigidBodies })
-            foreach (var b in list)
-            {
-                if (!b.HasTarget) continue;
-                var jb = b.Body;
-                var bodyTarget = b.TargetPosition + Vector3.Transform(b.CenterOfMass, b.TargetRotation);
-                var delta = bodyTarget - jb.Position.ToNumerics();
-                Vector3 v, w;
-                if (delta.Length() > TeleportDistance)
-                {
-                    jb.Position = bodyTarget.ToJ();
-                    jb.Orientation = b.TargetRotation.ToJ();
-                    v = w = Vector3.Zero;
-                }
-                else
-                {
-                    v = delta / dt;
-                    w = PhysicsMath.AngularVelocityBetween(jb.Orientation.ToNumerics(), b.TargetRotation, dt);
-                }
-                jb.Velocity = v.ToJ();
-                jb.AngularVelocity = w.ToJ();
-                if (b.Rigidbody != null)
-                {
-                    b.Rigidbody.KinematicVelocity = v;
-                    b.Rigidbody.KinematicAngularVelocity = w;
-                }
-            }
+        foreach (var b in _staticBodies) if (b.HasTarget) MoveKinematicTarget(b, dt);
+        foreach (var b in _rigidBodies) if (b.HasTarget) MoveKinematicTarget(b, dt);
+    }
+
+    private static void MoveKinematicTarget(PhysicsBody b, float dt)
+    {
+        var jb = b.Body;
+        var bodyTarget = b.TargetPosition + Vector3.Transform(b.CenterOfMass, b.TargetRotation);
+        var delta = bodyTarget - jb.Position.ToNumerics();
+        Vector3 v, w;
+        if (delta.Length() > TeleportDistance)
+        {
+            jb.Position = bodyTarget.ToJ();
+            jb.Orientation = b.TargetRotation.ToJ();
+            v = w = Vector3.Zero;
+        }
+        else
+        {
+            v = delta / dt;
+            w = PhysicsMath.AngularVelocityBetween(jb.Orientation.ToNumerics(), b.TargetRotation, dt);
+        }
+        jb.Velocity = v.ToJ();
+        jb.AngularVelocity = w.ToJ();
+        if (b.Rigidbody != null)
+        {
+            b.Rigidbody.KinematicVelocity = v;
+            b.Rigidbody.KinematicAngularVelocity = w;
+        }
     }
 
     private void ApplyForces(PhysicsBody b, Rigidbody rb, float dt)

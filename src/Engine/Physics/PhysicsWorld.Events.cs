@@ -34,7 +34,8 @@ public sealed partial class PhysicsWorld
     private readonly List<(ulong, ulong)> _staleArbiters = new();
     private Dictionary<long, (Collider Trigger, Collider Other)> _overlaps = new();
     private Dictionary<long, (Collider Trigger, Collider Other)> _previousOverlaps = new();
-    private readonly List<PendingEvent> _events = new();
+    private List<PendingEvent> _events = new();
+    private List<PendingEvent> _dispatching = new();
     private readonly List<ContactPair> _releasedPairs = new();
 
     private void FindContacts()
@@ -175,9 +176,10 @@ public sealed partial class PhysicsWorld
     private void DispatchEvents()
     {
         if (_events.Count == 0) { ReleasePairs(); return; }
-        var events = _events.ToArray();
+        // Handlers may switch things off, which queues more work; they get a list of their own to walk.
+        (_dispatching, _events) = (_events, _dispatching);
         _events.Clear();
-        foreach (var e in events)
+        foreach (var e in _dispatching)
         {
             switch (e.Kind)
             {
@@ -193,6 +195,7 @@ public sealed partial class PhysicsWorld
                     break;
             }
         }
+        _dispatching.Clear();
         ReleasePairs();
     }
 

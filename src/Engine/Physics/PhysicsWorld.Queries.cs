@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
         hit = default;
-        if (!PrepareRay(origin, ref direction, maxDistance)) return false;
+        if (_world.IsDisposed || !PrepareRay(origin, ref direction, maxDistance)) return false;
         BeginQuery(layerMask, triggers, null);
         _rayPre ??= p => Accepts(p);
         _rayPost ??= r => r.Lambda > 0 || r.Normal != JVector.Zero;
@@ -208,7 +208,7 @@ public sealed partial class PhysicsWorld
     private void CollectRayHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers)
     {
         _hitScratch.Clear();
-        if (!PrepareRay(origin, ref direction, maxDistance)) return;
+        if (_world.IsDisposed || !PrepareRay(origin, ref direction, maxDistance)) return;
         BeginQuery(layerMask, triggers, null);
         _candidates.Clear();
         var o = origin.ToJ();
@@ -221,7 +221,8 @@ public sealed partial class PhysicsWorld
             if (lambda <= 0 && normal == JVector.Zero) continue; // the ray starts inside
             if (lambda > maxDistance) continue;
             var c = OwnerOf(proxy)!;
-            var existing = _hitScratch.FindIndex(h => h.Collider == c);
+            var existing = -1;
+            for (var i = 0; i < _hitScratch.Count; i++) if (_hitScratch[i].Collider == c) { existing = i; break; }
             var hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c);
             if (existing < 0) _hitScratch.Add(hit);
             else if (lambda < _hitScratch[existing].Distance) _hitScratch[existing] = hit;
@@ -234,6 +235,7 @@ public sealed partial class PhysicsWorld
         int layerMask, QueryTriggerInteraction triggers, PhysicsBody? exclude, out RaycastHit hit) where T : ISupportMappable
     {
         hit = default;
+        if (_world.IsDisposed) return false;
         BeginQuery(layerMask, triggers, exclude);
         _sweepPre ??= p => Accepts(p);
         var pos = origin.ToJ();
@@ -259,7 +261,7 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers, PhysicsBody? exclude, bool firstOnly) where T : ISupportMappable
     {
         _colliderScratch.Clear();
-        if (!PhysicsMath.IsFinite(center) || !PhysicsMath.IsFinite(reach) || reach.X < 0) return false;
+        if (_world.IsDisposed || !PhysicsMath.IsFinite(center) || !PhysicsMath.IsFinite(reach) || reach.X < 0) return false;
         BeginQuery(layerMask, triggers, exclude);
         var box = new JBoundingBox((center - reach).ToJ(), (center + reach).ToJ());
         _candidates.Clear();
