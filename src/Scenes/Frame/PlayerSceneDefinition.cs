@@ -73,6 +73,8 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             v.player = player;
         });
         FrameUi.AdsManager();
+        TownClockSetup.AddClock(scene);
+        Hud.PlayHud.Build(scene);
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
         {

@@ -39,7 +39,8 @@ public static class TownClockSetup
         var canvas = Ui.CreateCanvas("TimeCanvas", sortOrder: 10);
         var panel = Ui.CreateImage("TimePanel", canvas.Transform, new Color(0f, 0f, 0f, 0.45f));
         panel.RaycastTarget = false;
-        panel.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(132f, 48f));
+        // Top centre: the top-right corner belongs to the HUD's phone and camera buttons.
+        panel.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(132f, 48f));
         // The clock writes the label once per game minute; until the first one it shows the start time.
         var label = Ui.CreateText("TimeLabel", panel.Transform, $"{StartHour:00}:{StartMin:00}", 30f, TextAnchor.MiddleCenter);
 
