@@ -175,11 +175,18 @@ public sealed class NavMeshAgent : Component
             _status = NavMeshPathStatus.PathInvalid;
             return false;
         }
+        // A search already under way takes the moved goal along (it is joined on, or searched again, when served).
+        if (Pending)
+        {
+            Goal = goal;
+            GoalSpan = goalSpan;
+            return true;
+        }
         // Asked again for (nearly) where it already goes: nothing to search.
-        if (!Pending && CornerCount > 0 && Vector3.DistanceSquared(Corners[CornerCount - 1], goal) < 0.0025f) return true;
+        if (CornerCount > 0 && Vector3.DistanceSquared(Corners[CornerCount - 1], goal) < 0.0025f) return true;
         Goal = goal;
         GoalSpan = goalSpan;
-        if (!Pending && CornerCount > 0 && System.TryExtendPath(this)) return true;
+        if (CornerCount > 0 && System.TryExtendPath(this)) return true;
         RequestVersion++;
         Pending = true;
         System.Enqueue(this);

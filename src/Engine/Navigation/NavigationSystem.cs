@@ -168,19 +168,20 @@ public sealed class NavigationSystem
     private void Deliver(NavMeshAgent a, NavMesh mesh, GridPathSearch search)
     {
         PathsServed++;
-        var current = a.RequestVersion == _searchVersion;
-        if (search.State == SearchState.Found)
+        // Reset, warped or switched off since: the answer is for a request nobody holds any more.
+        if (a.RequestVersion != _searchVersion || !a.Pending) return;
+        if (search.State != SearchState.Found)
         {
-            // A newer request is already queued; an agent with nothing to follow still sets off on this answer.
-            if (current || a.CornerCount == 0)
-            {
-                search.CopyCorners(_corners);
-                a.SetPath(_corners, 1);
-                SkipPassedCorners(a, mesh);
-            }
-            if (current) a.Pending = false;
+            a.MarkPathFailed();
+            return;
         }
-        else if (current) a.MarkPathFailed();
+        search.CopyCorners(_corners);
+        a.SetPath(_corners, 1);
+        SkipPassedCorners(a, mesh);
+        var end = a.Corners[a.CornerCount - 1];
+        // The goal moved while the search ran: join it on, or search again while walking this path.
+        if (Vector3.DistanceSquared(end, a.Goal) < 0.0025f || TryExtendPath(a)) a.Pending = false;
+        else Enqueue(a);
     }
 
     // The agent kept walking while its search ran; corners it can now cut straight to are dropped.
@@ -220,7 +221,6 @@ public sealed class NavigationSystem
             a.AppendCorner(goal);
         }
         a.RecomputeSuffix();
-        a.RequestVersion++;
         return true;
     }
 

@@ -243,6 +243,29 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void A_goal_that_moves_while_its_search_runs_is_joined_on_when_served()
+    {
+        using var rt = new Runtime();
+        Bake(Wall);
+        var nav = NavigationSystem.Get(rt);
+        nav.MaxWorkPerFrame = 300;
+        var agent = Agent(new Vector3(10, 0, 10));
+        var frames = 0;
+        Vector3 goal;
+        do
+        {
+            goal = new Vector3(30, 0, 10 + frames * 0.02f);
+            Assert.True(agent.SetDestination(goal));
+            rt.Step(1 / 30f);
+            frames++;
+        } while (agent.PathPending && frames < 300);
+
+        Assert.False(agent.PathPending);
+        Assert.True(Vector3.Distance(agent.PathCorners[^1], goal) < 0.01f);
+        Assert.Equal(1, nav.PathsServed);
+    }
+
+    [Fact]
     public void With_update_position_off_the_agent_simulates_and_the_object_stays()
     {
         using var rt = new Runtime();
