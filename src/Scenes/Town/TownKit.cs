@@ -75,6 +75,21 @@ internal sealed class TownKit
     public void Ball(Vector3 center, Vector3 radii, Color color, int rings = 5, int sectors = 8) =>
         Primitives.SphereAt(center, radii, color, _current.Solid, rings, sectors);
 
+    /// <summary>A concrete pipe lying on the ground, its axis along yaw; it blocks as its box.</summary>
+    public void Pipe(Vector3 center, float radius, float length, float yaw, Color color, int sectors = 10)
+    {
+        var piece = new MeshBuilder();
+        Primitives.CylinderAt(Vector3.Zero, radius, radius, length, color, piece, sectors);
+        Primitives.CylinderAt(Vector3.Zero, radius * 0.8f, radius * 0.8f, length + 0.02f, color * 0.45f, piece, sectors);
+        var rotation = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), Yaw(yaw));
+        var target = _current.Solid;
+        var offset = target.Count;
+        for (var i = 0; i < piece.Count; i++)
+            target.Add(center + Vector3.Transform(piece.Positions[i], rotation), Vector3.Transform(piece.Normals[i], rotation), piece.UVs[i], piece.Colors[i]);
+        foreach (var index in piece.Indices) target.Indices.Add(offset + index);
+        Layout.AddObstacle(center, new Vector3(radius * 2, radius * 2, length), yaw);
+    }
+
     // ---- walkable surfaces ----
 
     public void Walk(Vector3 center, Vector2 size, float yaw = 0f, float rise = 0f) =>

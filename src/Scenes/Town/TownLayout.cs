@@ -32,7 +32,7 @@ public sealed class TownLayout
     public float PlayerStartYaw { get; internal set; }
 
     /// <summary>Lowest and highest corner of everything the town covers.</summary>
-    public Bounds Extent { get; internal set; }
+    public Bounds Extent { get; set; }
 
     /// <summary>Vertices of the town's meshes (the drawing budget).</summary>
     public int VertexCount { get; internal set; }
@@ -40,9 +40,14 @@ public sealed class TownLayout
     /// <summary>The town's root object in the scene.</summary>
     public SceneObject? Root { get; internal set; }
 
-    internal void AddObstacle(Vector3 center, Vector3 size, float yaw) => _obstacles.Add((center, size, yaw));
-    internal void AddWalkable(TownWalkable w) => _walkable.Add(w);
-    internal void AddArea(TownAreaSpot spot) => _areas.Add(spot);
+    /// <summary>Adds a solid box: its centre, full size and turn about +Y in degrees.</summary>
+    public void AddObstacle(Vector3 center, Vector3 size, float yaw) => _obstacles.Add((center, size, yaw));
+
+    /// <summary>Adds a surface people can stand on.</summary>
+    public void AddWalkable(TownWalkable w) => _walkable.Add(w);
+
+    /// <summary>Records where an area was placed.</summary>
+    public void AddArea(TownAreaSpot spot) => _areas.Add(spot);
 
     /// <summary>
     /// Height of the walkable surface nearest to the point's height within <paramref name="reach"/> metres, or none

@@ -16,7 +16,7 @@ internal static class TownPalette
     public static readonly Color Brick = new(0.72f, 0.45f, 0.38f);
     public static readonly Color Sand = new(0.8f, 0.71f, 0.55f);
     public static readonly Color Dirt = new(0.72f, 0.6f, 0.45f);
-    public static readonly Color Gravel = new(0.83f, 0.8f, 0.72f);
+    public static readonly Color Gravel = new(0.74f, 0.71f, 0.63f);
     public static readonly Color Stone = new(0.66f, 0.65f, 0.62f);
     public static readonly Color StoneDark = new(0.5f, 0.5f, 0.5f);
     public static readonly Color Concrete = new(0.78f, 0.77f, 0.74f);

@@ -23,8 +23,8 @@ public sealed class TownPreviewScene : SceneDefinition
         sky.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
         sky.Fog = true;
         sky.FogColor = new Color(0.82f, 0.88f, 0.95f);
-        sky.FogStart = 160f;
-        sky.FogEnd = 520f;
+        sky.FogStart = 260f;
+        sky.FogEnd = 900f;
 
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
@@ -32,6 +32,7 @@ public sealed class TownPreviewScene : SceneDefinition
 
         var layout = TownBuilder.Build(scene);
         var markers = TownAreaMarkers.Build(layout);
+        Runtime.Current.Log.Info($"TownPreview: {layout.VertexCount} vertices, {layout.Obstacles.Count} obstacles, {layout.Walkable.Count} walkable surfaces, {layout.Areas.Count} areas");
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.NearClip = 0.5f; c.FarClip = 700f; c.ClearFlags = CameraClear.Sky; });

@@ -60,7 +60,7 @@ internal static class TownSchool
     {
         // Sports ground with its running track.
         k.Patch(-76f, 54f, -8f, 120f, 0.02f, P.Dirt);
-        Track(k, new Vector3(-42f, 0.03f, 87f), 22f, 18f);
+        Track(k, new Vector3(-42f, 0.03f, 87f), 12f, 16f);
         foreach (var z in new[] { 60f, 114f })
         {
             var s = z < 87 ? 1f : -1f;
@@ -217,9 +217,7 @@ internal static class TownSchool
                 {
                     var d = new Vector3(x0 + 3.8f + 1.6f * r, 0, DeskZ[col]);
                     desks[r, col] = d;
-                    k.Solid(d + new Vector3(0, 0.36f, 0), new Vector3(0.45f, 0.72f, 0.6f), P.WoodLight);
-                    k.Trim(d + new Vector3(0.5f, 0.22f, 0), new Vector3(0.38f, 0.44f, 0.38f), P.MetalDark);
-                    k.Trim(d + new Vector3(0.71f, 0.65f, 0), new Vector3(0.04f, 0.42f, 0.38f), P.WoodLight);
+                    Desk(k, d);
                 }
 
             var students = plan.Students.Where(s => plan.ClassOf(s) == c).ToList();
@@ -241,6 +239,18 @@ internal static class TownSchool
                         $"{c + 1}組の教壇（午後）{t.lastname_ja}");
             }
         }
+    }
+
+    // A pupil's desk (a top on two side panels, blocking as one box) with its chair behind it, on the east side.
+    private static void Desk(TownKit k, Vector3 d)
+    {
+        k.Block(d + new Vector3(0, 0.36f, 0), new Vector3(0.45f, 0.72f, 0.6f));
+        k.Trim(d + new Vector3(0, 0.7f, 0), new Vector3(0.45f, 0.04f, 0.6f), P.WoodLight);
+        foreach (var dz in new[] { -0.27f, 0.27f })
+            k.Trim(d + new Vector3(0, 0.34f, dz), new Vector3(0.4f, 0.68f, 0.03f), P.Metal);
+        k.Trim(d + new Vector3(0.5f, 0.42f, 0), new Vector3(0.38f, 0.04f, 0.38f), P.WoodLight);
+        k.Trim(d + new Vector3(0.5f, 0.2f, 0), new Vector3(0.3f, 0.4f, 0.3f), P.MetalDark);
+        k.Trim(d + new Vector3(0.7f, 0.68f, 0), new Vector3(0.03f, 0.36f, 0.36f), P.WoodLight);
     }
 
     private static void Canteen(TownKit k, TownAreas areas)
