@@ -1,0 +1,94 @@
+using System.Numerics;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Engine.Controller;
+
+/// <summary>
+/// The controller's input: each frame it reads the move, sprint, jump and camera actions by name from its
+/// <see cref="Source"/>, hands the move to the <see cref="Motor"/> relative to where the camera looks, and turns the
+/// camera by the camera axes times the two camera rates. Subclasses choose the camera state in
+/// <see cref="UpdateCameraStates"/>, which runs every frame after the input is read.
+/// </summary>
+public class ThirdPersonInput : Component
+{
+    /// <summary>Where the named actions are read; without one the character stands still.</summary>
+    public IControllerInputSource? Source;
+    /// <summary>The motor moved by this input (the object's own when unset at creation).</summary>
+    public ThirdPersonMotor? Motor;
+    /// <summary>The camera turned by this input and whose view the move follows.</summary>
+    public ThirdPersonCamera? TargetCamera;
+
+    public string HorizontalAction = "Horizontal";
+    public string VerticalAction = "Vertical";
+    public string SprintAction = "Sprint";
+    public string JumpAction = "Jump";
+    public string CameraXAction = "CameraX";
+    public string CameraYAction = "CameraY";
+
+    /// <summary>Multiplies the horizontal camera axis (the player's turn-rate setting).</summary>
+    public float CameraRateX = 1f;
+    /// <summary>Multiplies the vertical camera axis.</summary>
+    public float CameraRateY = 1f;
+    /// <summary>While true the character gets no move, sprint or jump from input (the camera still turns).</summary>
+    public bool LockInput;
+    /// <summary>While true the camera axes turn nothing.</summary>
+    public bool LockCameraInput;
+
+    protected override void Awake()
+    {
+        if (!Motor.IsAlive()) Motor = GetComponent<ThirdPersonMotor>();
+    }
+
+    protected override void Update()
+    {
+        ReadMove();
+        ReadCamera();
+        UpdateCameraStates();
+    }
+
+    /// <summary>Chooses the camera's state; called every frame after the input. The base has no states of its own to choose.</summary>
+    public virtual void UpdateCameraStates() { }
+
+    /// <summary>Changes the camera to a named state (smoothly unless told otherwise); nothing without a camera.</summary>
+    public void ChangeCameraState(string stateName, bool smooth = true)
+    {
+        if (TargetCamera.IsAlive()) TargetCamera!.ChangeState(stateName, smooth);
+    }
+
+    /// <summary>The wished move in world space for the current axes: along the camera's view, or the world's axes without one.</summary>
+    public Vector3 MoveDirection(float horizontal, float vertical)
+    {
+        var forward = TargetCamera.IsAlive() ? TargetCamera!.PlanarForward : Vector3.UnitZ;
+        var right = TargetCamera.IsAlive() ? TargetCamera!.PlanarRight : Vector3.UnitX;
+        var move = forward * vertical + right * horizontal;
+        var len = move.Length();
+        return len > 1f ? move / len : move;
+    }
+
+    private void ReadMove()
+    {
+        var motor = Motor;
+        if (!motor.IsAlive()) return;
+        var source = Source;
+        if (source == null || LockInput)
+        {
+            motor!.SetInput(Vector3.Zero, false);
+            return;
+        }
+        var h = Finite(source.GetAxis(HorizontalAction));
+        var v = Finite(source.GetAxis(VerticalAction));
+        motor!.SetInput(MoveDirection(h, v), source.GetButton(SprintAction));
+        if (source.GetButtonDown(JumpAction)) motor.Jump();
+    }
+
+    private void ReadCamera()
+    {
+        var source = Source;
+        if (source == null || LockCameraInput || !TargetCamera.IsAlive()) return;
+        var x = Finite(source.GetAxis(CameraXAction)) * CameraRateX;
+        var y = Finite(source.GetAxis(CameraYAction)) * CameraRateY;
+        if (x != 0 || y != 0) TargetCamera!.RotateCamera(x, y);
+    }
+
+    private static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+}
