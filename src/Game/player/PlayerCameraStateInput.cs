@@ -1,15 +1,47 @@
+using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 
 namespace Asagiri.Game;
 
 /// <summary>
-/// The player's controller input. This holds the two camera turn rates that the saved settings set at play start
-/// and after each close of the phone; the input handling arrives with the third-person controller.
+/// The player's controller input: reads the game's named actions, carries the two camera turn rates that the saved
+/// settings set at play start and after each close of the phone, and chooses the camera state every frame unless
+/// the choice is locked (a zone's camera or a ridden unit holds it).
 /// </summary>
-public class PlayerCameraStateInput : Component
+public class PlayerCameraStateInput : ThirdPersonInput
 {
+    /// <summary>While true the per-frame camera choice changes nothing.</summary>
+    public bool changeCameraLock;
+
     /// <summary>Horizontal camera turn rate (saved setting "CameraX").</summary>
-    public float cameraRotateSpeedX = 1f;
+    public float cameraRotateSpeedX
+    {
+        get => CameraRateX;
+        set => CameraRateX = value;
+    }
+
     /// <summary>Vertical camera turn rate (saved setting "CameraY").</summary>
-    public float cameraRotateSpeedY = 1f;
+    public float cameraRotateSpeedY
+    {
+        get => CameraRateY;
+        set => CameraRateY = value;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        Source ??= new ControllerInputSource();
+    }
+
+    public override void UpdateCameraStates()
+    {
+        if (!TargetCamera.IsAlive())
+        {
+            var found = SceneObject.FindFirst<ThirdPersonCamera>();
+            if (found == null) return;
+            TargetCamera = found;
+            found.SetMainTarget(Transform);
+        }
+        if (changeCameraLock) return;
+    }
 }

@@ -3,13 +3,15 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
 using Asagiri.Game;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Scenes.Frame;
 
 /// <summary>
-/// "PlayerScene": the town's ground under a morning sky, the sun, the main camera behind the player's rig (drawn at
-/// the quality's render scale), the play-start overlay, the managers play start calls on, the save store with its
-/// owners and a button that opens the phone's settings. The phone's two scenes are added to it by play start.
+/// "PlayerScene": the town (with its colliders) under a morning sky, the sun, the player's rig at the town's start
+/// point with the orbit camera behind it (drawn at the quality's render scale), the NPC rig template and the builders
+/// of play start's population build, the play-start overlay, the managers play start calls on, the save store with
+/// its owners and a button that opens the phone's settings. The phone's two scenes are added to it by play start.
 /// </summary>
 public sealed class PlayerSceneDefinition : SceneDefinition
 {
@@ -31,7 +33,9 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         sun.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
         sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.95f; });
 
-        Ground();
+        var town = TownBuilder.Build(scene);
+        TownColliders.Build(town);
+        var characters = CharacterContent.Get(Runtime.Current);
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 3.2f, -8f);
@@ -44,25 +48,37 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         photoCamera.SetActive(false);
 
         // The player's rig stands at the start point; the population build dresses it in place.
-        var player = new SceneObject("PlayerBase") { Tag = "Player" };
-        var rig = player.AddComponent<BoneChecker>(b => b.baseObject = player);
-        var input = player.AddComponent<PlayerCameraStateInput>();
+        var rig = PlayerSceneCast.Player(characters, town.PlayerStart, town.PlayerStartYaw);
+        var player = rig.SceneObject;
+        var input = player.GetComponent<PlayerCameraStateInput>()!;
+        var start = new SceneObject("PlayerInitPoint");
+        start.Transform.Position = town.PlayerStart;
+        start.Transform.EulerAngles = new Vector3(0f, town.PlayerStartYaw, 0f);
+        input.TargetCamera = PlayerSceneCast.FollowCamera(camera, player.Transform);
+        var npcTemplate = PlayerSceneCast.NpcTemplate(characters);
 
         var (overlay, loadingText) = FrameUi.LoadingOverlay("PlayLoadingCanvas", "");
 
-        var builder = new SceneObject("CharactorBuilder").AddComponent<CharactorBuilder>();
-        var population = new SceneObject("CreateBuildManager").AddComponent<CreateBuildManager>(m =>
-        {
-            m.playerBaseTemplate = rig;
-            // The town's NPC list joins the scene with the character builds; until then the town starts empty.
-            m.npcData = new NPCParamSetting { Name = "NPCParamSetting" };
-        });
+        var (edit, builder) = PlayerSceneCast.Builders(characters, Runtime.Current);
         new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>();
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
         var saveStore = SaveOwners();
+        var culling = new SceneObject("CullingGroupSettingSchoolNPCCore").AddComponent<CullingGroupSettingSchoolNPCCore>();
+        var population = new SceneObject("CreateBuildManager").AddComponent<CreateBuildManager>(m =>
+        {
+            m.playerBaseTemplate = rig;
+            m.npcBaseTemplate = npcTemplate;
+            m.avaterEdit = edit;
+            m.charaBuilder = builder;
+            m.npcSaveManager = saveStore.npcSaveManager;
+            m.culling = culling;
+            m.npcData = NPCParamSetting.Load(Runtime.Current.Content);
+            m.plyaerInitPoint = start.Transform;
+        });
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>
         {
             m.player = player;
+            m.playerAnim = rig.baseObjectAnimator;
             m.builder = builder;
             m.cbm = population;
         });
@@ -107,24 +123,5 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         new SceneObject("InventoryManager").AddComponent<InventoryManager>();
         new SceneObject("MissionManager").AddComponent<MissionManager>();
         return new SceneObject("SaveStoreManager").AddComponent<SaveStoreManager>(m => m.npcSaveManager = relationships);
-    }
-
-    private static void Ground()
-    {
-        var town = new SceneObject("Town");
-        Solid("Ground", Primitives.Plane(240f, 240f, 24), new Vector3(0f, 0f, 0f), new Color(0.5f, 0.68f, 0.4f), town);
-        Solid("MainStreet", Primitives.Box(7f, 0.04f, 240f), new Vector3(0f, 0.02f, 0f), new Color(0.34f, 0.34f, 0.37f), town);
-        Solid("CrossStreet", Primitives.Box(240f, 0.04f, 7f), new Vector3(0f, 0.021f, 30f), new Color(0.34f, 0.34f, 0.37f), town);
-        foreach (var side in new[] { -1f, 1f })
-            Solid("Pavement", Primitives.Box(2.5f, 0.15f, 240f), new Vector3(side * 4.75f, 0.075f, 0f), new Color(0.72f, 0.71f, 0.68f), town);
-        for (var x = -3f; x <= 3f; x += 1.2f)
-            Solid("Crossing", Primitives.Box(0.6f, 0.05f, 3f), new Vector3(x, 0.03f, 22f), new Color(0.93f, 0.93f, 0.9f), town);
-    }
-
-    private static void Solid(string name, Mesh mesh, Vector3 position, Color color, SceneObject parent)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = position;
-        o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = new Material("Standard") { Name = name, Color = color }; });
     }
 }

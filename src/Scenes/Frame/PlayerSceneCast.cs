@@ -1,0 +1,114 @@
+using System.Numerics;
+using Asagiri.Engine.Animation;
+using Asagiri.Engine.Controller;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Navigation;
+using Asagiri.Engine.Physics;
+using Asagiri.Game;
+
+namespace Asagiri.Scenes.Frame;
+
+/// <summary>
+/// The people of the play scene before play start dresses them: the player's rig with its controller at the start
+/// point, the NPC rig template every town NPC is copied from, the character assembly and the two builders, and the
+/// orbit camera that follows the player.
+/// </summary>
+internal static class PlayerSceneCast
+{
+    /// <summary>The player's own layer: the camera does not collide with the body it follows.</summary>
+    public const int PlayerLayer = 8;
+
+    /// <summary>
+    /// The player's rig standing at the start: bone map and animator (the shared character controller), the voice,
+    /// a capsule character controller, the motor and the player's input.
+    /// </summary>
+    public static BoneChecker Player(CharacterContent content, Vector3 start, float yaw)
+    {
+        var rig = content.CreateRig("PlayerBase", start, yaw);
+        var player = rig.SceneObject;
+        player.Tag = "Player";
+        player.Layer = PlayerLayer;
+        player.AddComponent<VoiceManager>();
+        player.AddComponent<CharacterController>(c =>
+        {
+            c.Height = 1.6f;
+            c.Radius = 0.28f;
+            c.SkinWidth = 0.03f;
+            // Lowered by the skin, which the capsule keeps between itself and the ground, so the feet touch it.
+            c.Center = new Vector3(0f, 0.8f - 0.03f, 0f);
+            c.StepOffset = 0.3f;
+            c.SlopeLimit = 45f;
+        });
+        player.AddComponent<ThirdPersonMotor>(m =>
+        {
+            // The characters' locomotion blends idle, walk and run on "Move" (0, 0.5, 1).
+            m.SpeedParameter = CharacterAnimations.MoveParameter;
+            m.WalkParameterValue = 0.5f;
+            m.WalkSpeed = 1.5f;
+            m.RunSpeed = 3.6f;
+            m.SprintSpeed = 5.6f;
+        });
+        player.AddComponent<PlayerCameraStateInput>();
+        return rig;
+    }
+
+    /// <summary>
+    /// The NPC rig template, under a switched-off holder so it never acts itself (its copies are made switched on):
+    /// the brain with its schedule package manager in a child, the culling setting, the weapon selector, a
+    /// navigation agent and the animator with the characters' controller.
+    /// </summary>
+    public static BoneChecker NpcTemplate(CharacterContent content)
+    {
+        var holder = new SceneObject("CharacterTemplates");
+        holder.SetActive(false);
+        var rig = content.CreateRig("NPCBase", parent: holder.Transform);
+        var npc = rig.SceneObject;
+        var plans = new SceneObject("SchedulePackageManager", npc.Transform).AddComponent<SchedulePackageManager>();
+        var agent = npc.AddComponent<NavMeshAgent>(a =>
+        {
+            a.Speed = 1.4f;
+            a.Radius = 0.3f;
+        });
+        var voice = npc.AddComponent<VoiceManager>();
+        var brain = npc.AddComponent<NPCAICore>(b =>
+        {
+            b.anim = npc.GetComponent<Animator>();
+            b.sm = plans;
+            b.agent = agent;
+            b.voice = voice;
+        });
+        npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
+        npc.AddComponent<NPCAttackManager>();
+        return rig;
+    }
+
+    /// <summary>The character assembly, the player and NPC builder with the town's schedules and create points.</summary>
+    public static (AvaterEditSystem Edit, CharactorBuilder Builder) Builders(CharacterContent content, Runtime rt)
+    {
+        var edit = content.AddEditSystem(new SceneObject("AvaterEditSystem"), setRandomEyes: true);
+        var builder = new SceneObject("CharactorBuilder").AddComponent<CharactorBuilder>(b =>
+        {
+            b.avaterEdit = edit;
+            b.scheduleMasterData = TownSchedules(rt.Content);
+            b.createPointData = CharactorCreatePointList.Load(rt.Content);
+        });
+        return (edit, builder);
+    }
+
+    /// <summary>The orbit camera on the main camera, colliding with everything but the player.</summary>
+    public static ThirdPersonCamera FollowCamera(SceneObject camera, Transform player) =>
+        camera.AddComponent<ThirdPersonCamera>(c =>
+        {
+            c.Target = player;
+            c.CollisionLayers = PhysicsWorld.DefaultRaycastLayers & ~(1 << PlayerLayer);
+        });
+
+    // The town's schedule master, shared through the content registry with the NPC brains that read it there.
+    private static ScheduleMasterData TownSchedules(ContentStore content)
+    {
+        if (content.TryGet<ScheduleMasterData>("ScheduleMasterData", out var shared)) return shared;
+        var master = ScheduleMasterData.Load(content);
+        content.Register("ScheduleMasterData", master);
+        return master;
+    }
+}
