@@ -204,10 +204,11 @@ public static class NavMeshBuilder
         }
 
         // A box blocks the surfaces whose body space (from the climb height to the head) it takes up, grown by the
-        // agent's radius (and by at least half a cell's diagonal, so that a thin wall still closes every cell it crosses).
+        // agent's radius, and by at least half a cell: then even a wall far thinner than a cell leaves an unbroken
+        // chain of closed cells, which neither a step nor a diagonal (it needs both cells round the corner) crosses.
         public void AddObstacle(Vector3 center, Vector3 size, float yaw)
         {
-            var grow = MathF.Max(_settings.AgentRadius, _cell * 0.7072f);
+            var grow = MathF.Max(_settings.AgentRadius, _cell * 0.5f);
             var r = yaw * (MathF.PI / 180f);
             var c = MathF.Cos(r);
             var s = MathF.Sin(r);

@@ -37,6 +37,25 @@ public sealed class NavMeshBakeTests
         Assert.DoesNotContain(Along(round), p => MathF.Abs(p.X - 30) < 4f && MathF.Abs(p.Z - 20) < 0.1f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.37f)]
+    public void A_doorway_of_1_2_m_stays_open_wherever_it_falls_on_the_grid(float shift)
+    {
+        using var rt = new Runtime();
+        // A wall along a row of cell middles (z = 20.25) with a 1.2 m gap whose middle sits at x = 20 + shift.
+        var door = 20f + shift;
+        var mesh = Bake(new[]
+        {
+            (new Vector3((door - 0.6f) / 2, 1, 20.25f), new Vector3(door - 0.6f, 2, 0.25f), 0f),
+            (new Vector3((door + 0.6f + 40f) / 2, 1, 20.25f), new Vector3(40f - door - 0.6f, 2, 0.25f), 0f),
+        });
+        var through = PathOf(mesh, new Vector3(door, 0, 15), new Vector3(door, 0, 25));
+        Assert.True(Length(through) < 10.5f, $"the way through the door is {Length(through)} m");
+    }
+
     [Fact]
     public void Turned_obstacles_block_their_own_footprint()
     {
