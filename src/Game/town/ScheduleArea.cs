@@ -36,7 +36,7 @@ public partial class ScheduleArea : Component
     public bool IsHeldByOther(ScheduleAreaDataSet? slot)
     {
         foreach (var h in _holders)
-            if (!ReferenceEquals(h, slot)) return true;
+            if (!ReferenceEquals(h, slot) && h.IsLive) return true;
         return false;
     }
 

@@ -15,6 +15,15 @@ public class ScheduleAreaDataSet
     private ScheduleArea? _areaData;
 
     /// <summary>
+    /// The component this slot belongs to (the NPC's brain). Once it is destroyed the slot's hold no longer keeps the
+    /// area from other NPCs, so a removed NPC that never emptied its slot does not take its seat with it.
+    /// </summary>
+    public Component? Owner { get; set; }
+
+    /// <summary>Whether the slot still holds its areas: always without an owner, otherwise while the owner lives.</summary>
+    public bool IsLive => Owner == null || Owner.IsAlive();
+
+    /// <summary>
     /// The held area. Putting an area here hands it to this slot, so the registry no longer gives an ordinary area
     /// to anyone else; replacing it lets the previous one go (and unlocks it when no other slot still holds it).
     /// </summary>

@@ -79,6 +79,21 @@ public sealed class ScheduleAreaDataManagerTests
     }
 
     [Fact]
+    public void A_seat_held_by_an_NPC_that_was_removed_goes_to_the_next_NPC()
+    {
+        using var rt = new Runtime();
+        var registry = Registry();
+        var seat = Area(230, name: "seat");
+        var brain = new SceneObject("NPC").AddComponent<NPCAICore>();
+        var gone = Holding(registry.GetAreaData(230));
+        gone.Owner = brain; // removed on its way to the seat, without emptying its slot
+
+        Assert.Null(registry.GetAreaData(230, new ScheduleAreaDataSet()));
+        SceneObject.DestroyImmediate(brain.SceneObject);
+        Assert.Same(seat, registry.GetAreaData(230, new ScheduleAreaDataSet()));
+    }
+
+    [Fact]
     public void Reset_leaves_a_place_locked_while_another_NPC_still_holds_it()
     {
         using var rt = new Runtime();
