@@ -38,9 +38,6 @@ internal sealed class TownAreas
         _layout = layout;
     }
 
-    /// <summary>Every area made so far.</summary>
-    public List<ScheduleArea> Made { get; } = new();
-
     /// <summary>A shared place: one area of a pool that carries the id.</summary>
     public ScheduleArea Shared(string group, int id, Vector3 at, float yaw, SpotStyle style, string info) =>
         Make(group, id, at, yaw, style, info, own: false);
@@ -92,7 +89,6 @@ internal sealed class TownAreas
             }
         });
         if (own) g.Own.Add(new UniqueAreaIDSettingData { area = area, id = id });
-        Made.Add(area);
         _layout.AddArea(new TownAreaSpot(id, at, yaw, style.Random is { Length: > 0 } rr ? rr[0] : style.Anim, info, own));
         return area;
     }
