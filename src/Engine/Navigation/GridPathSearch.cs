@@ -31,6 +31,8 @@ internal sealed class GridPathSearch
     private long _highBucket;
     private int _stamp;
     private int _start, _goal, _goalX, _goalZ;
+    private bool _flood;
+    private readonly ushort[] _goalMarks = new ushort[NavMesh.MaxLandmarks];
     private Vector3 _startPos, _goalPos;
     private readonly List<int> _raw = new();
     private readonly List<Vector3> _corners = new();
@@ -45,12 +47,10 @@ internal sealed class GridPathSearch
         // Links and area side by side, so that one read per neighbour serves the expansion.
         _cells = new uint[mesh.SpanCount];
         for (var i = 0; i < _cells.Length; i++) _cells[i] = mesh.Links[i] | ((uint)mesh.SpanArea[i] << 16);
-        _stepCost = new float[mesh.AreaCost.Length * 2];
-        for (var a = 0; a < mesh.AreaCost.Length; a++)
-        {
-            _stepCost[a * 2] = mesh.Cell * mesh.AreaCost[a];
-            _stepCost[a * 2 + 1] = mesh.Cell * Sqrt2 * mesh.AreaCost[a];
-        }
+        // A step costs its length times the mean of the two cells' costs, the same both ways, so that distances
+        // from the landmarks hold in either direction.
+        _stepCost = new float[mesh.AreaCost.Length];
+        for (var a = 0; a < mesh.AreaCost.Length; a++) _stepCost[a] = mesh.Cell * mesh.AreaCost[a] * 0.5f;
         _dirCol = new[] { 1, mesh.SizeX, -1, -mesh.SizeX };
         _bucketWidth = mesh.Cell * 0.25f;
         Array.Fill(_bucketHead, -1);
@@ -84,6 +84,9 @@ internal sealed class GridPathSearch
         _start = start; _goal = goal; _startPos = startPos; _goalPos = goalPos;
         _goalX = _mesh.ColumnX(goal);
         _goalZ = _mesh.ColumnZ(goal);
+        _flood = false;
+        var marks = _mesh.LandmarkCount;
+        for (var k = 0; k < marks; k++) _goalMarks[k] = _mesh.Landmarks![goal * marks + k];
         _corners.Clear();
         Work = 0;
         if (_mesh.Island[start] != _mesh.Island[goal]) { State = SearchState.Failed; return; }
@@ -101,9 +104,26 @@ internal sealed class GridPathSearch
         NextStamp();
         ClearOpen();
         _nodes[start] = new Node { G = 0, Parent = -1, Visit = _stamp };
-        Push(Heuristic(_mesh.ColumnX(start), _mesh.ColumnZ(start)), start);
+        Push(Heuristic(start, _mesh.ColumnX(start), _mesh.ColumnZ(start)), start);
         State = SearchState.Running;
     }
+
+    /// <summary>Cost of the cheapest way from start to every span it reaches (a search with no goal), for the landmarks.</summary>
+    public void Flood(int start)
+    {
+        _start = start;
+        _goal = -1;
+        _flood = true;
+        NextStamp();
+        ClearOpen();
+        _nodes[start] = new Node { G = 0, Parent = -1, Visit = _stamp };
+        Push(0, start);
+        State = SearchState.Running;
+        while (State == SearchState.Running) Step(int.MaxValue);
+    }
+
+    /// <summary>After <see cref="Flood"/>: the cost to reach the span, or infinity when the flood did not reach it.</summary>
+    public float FloodCost(int span) => _nodes[span].Visit == _stamp + 1 ? _nodes[span].G : float.PositiveInfinity;
 
     /// <summary>Runs at most budget units of work; returns the units used.</summary>
     public int Step(int budget)
@@ -137,6 +157,7 @@ internal sealed class GridPathSearch
                 return used;
             }
             var gs = node.G;
+            var half = stepCost[(int)(cells[s] >> 16)];
             var col = spanCol[s];
             var sz = col / sizeX;
             var sx = col - sz * sizeX;
@@ -151,12 +172,11 @@ internal sealed class GridPathSearch
             for (var d = 0; d < 8; d++)
             {
                 int n;
-                int diag;
+                var diag = false;
                 if (d < 4)
                 {
                     n = orth[d];
                     if (n < 0) continue;
-                    diag = 0;
                 }
                 else
                 {
@@ -169,17 +189,18 @@ internal sealed class GridPathSearch
                     var la = (int)(cells[a] >> (db * 4)) & NavMesh.NoLink;
                     if (la == NavMesh.NoLink || la != ((int)(cells[b] >> (da * 4)) & NavMesh.NoLink)) continue;
                     n = colStart[orthCol[da] + dirCol[db]] + la;
-                    diag = 1;
+                    diag = true;
                 }
                 ref var nn = ref nodes[n];
                 var v = nn.Visit;
                 if (v == closed) continue;
-                var ng = gs + stepCost[(int)(cells[n] >> 16) * 2 + diag];
+                var step = half + stepCost[(int)(cells[n] >> 16)];
+                var ng = gs + (diag ? step * Sqrt2 : step);
                 if (v == open && ng >= nn.G) continue;
                 nn.G = ng;
                 nn.Parent = s;
                 nn.Visit = open;
-                Push(ng + Heuristic(sx + NavMesh.DirX[d], sz + NavMesh.DirZ[d]), n);
+                Push(_flood ? ng : ng + Heuristic(n, sx + NavMesh.DirX[d], sz + NavMesh.DirZ[d]), n);
             }
         }
         Work += used;
@@ -193,14 +214,36 @@ internal sealed class GridPathSearch
         into.AddRange(_corners);
     }
 
-    private float Heuristic(int x, int z)
+    // The larger of two lower bounds on the cost to go: the octile distance, and what the landmarks' distances
+    // prove (the way to the goal is at least the difference of both ends' distances from any landmark), which sees
+    // the long way round a river or a campus wall that the straight-line distance misses.
+    private float Heuristic(int span, int x, int z)
     {
         var dx = Math.Abs(x - _goalX);
         var dz = Math.Abs(z - _goalZ);
         var lo = Math.Min(dx, dz);
         var hi = Math.Max(dx, dz);
+        var h = (hi + (Sqrt2 - 1f) * lo) * _mesh.Cell * _mesh.MinCost;
+        var marks = _mesh.LandmarkCount;
+        if (marks > 0)
+        {
+            var table = _mesh.Landmarks!;
+            var best = 0;
+            var baseIndex = span * marks;
+            for (var k = 0; k < marks; k++)
+            {
+                int a = table[baseIndex + k];
+                int b = _goalMarks[k];
+                if (a >= NavMesh.LandmarkUnknown || b >= NavMesh.LandmarkUnknown) continue;
+                var diff = a > b ? a - b : b - a;
+                if (diff > best) best = diff;
+            }
+            // Stored in whole decimetres, rounded down: one decimetre off keeps the bound a bound.
+            var alt = (best - 1) * 0.1f;
+            if (alt > h) h = alt;
+        }
         // The tiny extra weight breaks ties towards the goal, which saves most of the expansions on open ground.
-        return (hi + (Sqrt2 - 1f) * lo) * _mesh.Cell * HeuristicWeight * 1.001f;
+        return h * HeuristicWeight * 1.001f;
     }
 
     // Cells of the found path, then its turning points, then the fewest corners that keep every straight leg walkable

@@ -18,6 +18,8 @@ public sealed partial class NavMesh
     internal static readonly int[] DiagA = { 0, 2, 2, 0 };
     internal static readonly int[] DiagB = { 1, 1, 3, 3 };
     internal const int NoLink = 0xF;
+    internal const int MaxLandmarks = 8;
+    internal const int LandmarkUnknown = 0xFFFE;
 
     internal readonly int SizeX;
     internal readonly int SizeZ;
@@ -34,6 +36,12 @@ public sealed partial class NavMesh
     private readonly int[] _dirCol;
     private GridPathSearch? _search;
 
+    // Path costs from a few far-apart spans to every span of the largest island, in decimetres (LandmarkUnknown and
+    // above: not reached or too far to store), laid out span by span.
+    internal ushort[]? Landmarks;
+    internal int LandmarkCount;
+    internal readonly float MinCost;
+
     internal NavMesh(NavMeshBuildSettings settings, int sizeX, int sizeZ, float originX, float originZ, float baseY, float topY,
         int[] colStart, float[] spanY, byte[] spanArea, ushort[] links, float[] areaCost)
     {
@@ -49,6 +57,9 @@ public sealed partial class NavMesh
         Links = links;
         AreaCost = areaCost;
         _dirCol = new[] { 1, sizeX, -1, -sizeX };
+        MinCost = float.PositiveInfinity;
+        for (var a = 1; a < areaCost.Length; a++) MinCost = MathF.Min(MinCost, areaCost[a]);
+        if (!float.IsFinite(MinCost)) MinCost = 1f;
         SpanCol = new int[spanY.Length];
         for (var c = 0; c < sizeX * sizeZ; c++)
             for (var s = colStart[c]; s < colStart[c + 1]; s++) SpanCol[s] = c;
@@ -165,6 +176,52 @@ public sealed partial class NavMesh
             count++;
         }
         return count;
+    }
+
+    /// <summary>
+    /// Measures path costs from count landmarks, picked far apart on the largest island (each the span furthest from
+    /// those already picked), to every span; the path search then sees detours coming.
+    /// </summary>
+    internal void BuildLandmarks(int count)
+    {
+        count = Math.Min(count, MaxLandmarks);
+        if (count <= 0 || SpanCount == 0) return;
+        var sizes = new int[IslandCount];
+        foreach (var i in Island) sizes[i]++;
+        var main = Array.IndexOf(sizes, sizes.Max());
+        var seed = Array.IndexOf(Island, main);
+        var search = new GridPathSearch(this);
+        var nearest = new float[SpanCount];
+        Array.Fill(nearest, float.PositiveInfinity);
+        search.Flood(seed);
+        var next = Farthest(s => search.FloodCost(s), main);
+        var table = new ushort[SpanCount * count];
+        for (var k = 0; k < count; k++)
+        {
+            search.Flood(next);
+            for (var s = 0; s < SpanCount; s++)
+            {
+                var d = search.FloodCost(s);
+                table[s * count + k] = float.IsFinite(d) ? (ushort)Math.Min(d * 10f, LandmarkUnknown) : (ushort)0xFFFF;
+                if (d < nearest[s]) nearest[s] = d;
+            }
+            next = Farthest(s => nearest[s], main);
+        }
+        Landmarks = table;
+        LandmarkCount = count;
+    }
+
+    private int Farthest(Func<int, float> cost, int island)
+    {
+        var best = -1;
+        var bestCost = -1f;
+        for (var s = 0; s < SpanCount; s++)
+        {
+            if (Island[s] != island) continue;
+            var c = cost(s);
+            if (float.IsFinite(c) && c > bestCost) { bestCost = c; best = s; }
+        }
+        return best;
     }
 
     internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

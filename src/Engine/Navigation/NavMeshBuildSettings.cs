@@ -18,6 +18,12 @@ public sealed record NavMeshBuildSettings
     /// <summary>Largest height step between two neighbouring cells that an agent walks over, metres.</summary>
     public float MaxClimb { get; init; } = 0.45f;
 
+    /// <summary>
+    /// Far-apart reference points (0..8) whose path costs to every cell are measured at bake time, so that searches
+    /// foresee detours (round a river, along a campus wall); each costs about one flood of the mesh to bake.
+    /// </summary>
+    public int Landmarks { get; init; } = 8;
+
     /// <summary>Throws ArgumentException naming the first setting that is not a finite value in range.</summary>
     public void Validate()
     {
@@ -26,5 +32,6 @@ public sealed record NavMeshBuildSettings
         if (!float.IsFinite(AgentHeight) || AgentHeight <= 0) throw new ArgumentException($"agent height must be above 0, got {AgentHeight}", nameof(AgentHeight));
         if (!float.IsFinite(MaxClimb) || MaxClimb < 0 || MaxClimb >= AgentHeight)
             throw new ArgumentException($"max climb must be 0 or more and below the agent height, got {MaxClimb}", nameof(MaxClimb));
+        if (Landmarks is < 0 or > NavMesh.MaxLandmarks) throw new ArgumentException($"landmarks must be 0 to {NavMesh.MaxLandmarks}, got {Landmarks}", nameof(Landmarks));
     }
 }

@@ -68,7 +68,9 @@ public static class NavMeshBuilder
             grid.AddObstacle(o.center, Vector3.Abs(o.size), o.yaw);
             index++;
         }
-        return grid.Compact(palette.ToArray(), min.Y, bounds.Max.Y);
+        var mesh = grid.Compact(palette.ToArray(), min.Y, bounds.Max.Y);
+        mesh.BuildLandmarks(settings.Landmarks);
+        return mesh;
     }
 
     /// <summary>The grid while it is built: surfaces per column as short linked lists.</summary>

@@ -40,7 +40,7 @@ public sealed class NavMeshAgentTests
         Bake(Wall);
         var agent = Agent(new Vector3(10, 0, 10));
         var nav = NavigationSystem.Get(rt);
-        nav.MaxWorkPerFrame = 300;
+        nav.MaxWorkPerFrame = 40;
 
         Assert.True(agent.SetDestination(new Vector3(30, 0, 10)));
         Assert.True(agent.PathPending);
@@ -52,11 +52,12 @@ public sealed class NavMeshAgentTests
         {
             rt.Step(1 / 30f);
             frames++;
-            Assert.True(nav.LastFrameWork <= 300 + 200, $"frame {frames} did {nav.LastFrameWork} units of search work");
+            // The budget bounds the cells expanded; the frame that finds the path also smooths it.
+            Assert.True(nav.LastFrameWork <= 40 + 60, $"frame {frames} did {nav.LastFrameWork} units of search work");
         }
         Assert.False(agent.PathPending);
         Assert.True(agent.HasPath);
-        Assert.True(frames > 3, "a search round the wall takes more than a small budget");
+        Assert.True(frames > 2, "a search round the wall takes more than a small budget");
         Assert.InRange(agent.RemainingDistance, 40f, 48f);
 
         // With the default budget the same search is served in the frame it was asked for.
