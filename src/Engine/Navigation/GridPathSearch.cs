@@ -33,6 +33,9 @@ internal sealed class GridPathSearch
     private int _start, _goal, _goalX, _goalZ;
     private bool _flood;
     private readonly ushort[] _goalMarks = new ushort[NavMesh.MaxLandmarks];
+    private readonly int[] _activeMarks = new int[NavMesh.MaxLandmarks];
+    private int _activeCount;
+    private const int ActiveLandmarks = 4;
     private Vector3 _startPos, _goalPos;
     private readonly List<int> _raw = new();
     private readonly List<Vector3> _corners = new();
@@ -85,8 +88,7 @@ internal sealed class GridPathSearch
         _goalX = _mesh.ColumnX(goal);
         _goalZ = _mesh.ColumnZ(goal);
         _flood = false;
-        var marks = _mesh.LandmarkCount;
-        for (var k = 0; k < marks; k++) _goalMarks[k] = _mesh.Landmarks![goal * marks + k];
+        ChooseLandmarks(start, goal);
         _corners.Clear();
         Work = 0;
         if (_mesh.Island[start] != _mesh.Island[goal]) { State = SearchState.Failed; return; }
@@ -224,17 +226,17 @@ internal sealed class GridPathSearch
         var lo = Math.Min(dx, dz);
         var hi = Math.Max(dx, dz);
         var h = (hi + (Sqrt2 - 1f) * lo) * _mesh.Cell * _mesh.MinCost;
-        var marks = _mesh.LandmarkCount;
-        if (marks > 0)
+        if (_activeCount > 0)
         {
             var table = _mesh.Landmarks!;
             var best = 0;
-            var baseIndex = span * marks;
-            for (var k = 0; k < marks; k++)
+            var baseIndex = span * _mesh.LandmarkCount;
+            for (var i = 0; i < _activeCount; i++)
             {
+                var k = _activeMarks[i];
                 int a = table[baseIndex + k];
-                int b = _goalMarks[k];
-                if (a >= NavMesh.LandmarkUnknown || b >= NavMesh.LandmarkUnknown) continue;
+                int b = _goalMarks[i];
+                if (a >= NavMesh.LandmarkUnknown) continue;
                 var diff = a > b ? a - b : b - a;
                 if (diff > best) best = diff;
             }
@@ -244,6 +246,33 @@ internal sealed class GridPathSearch
         }
         // The tiny extra weight breaks ties towards the goal, which saves most of the expansions on open ground.
         return h * HeuristicWeight * 1.001f;
+    }
+
+    // The few landmarks that bound this trip best from its start serve the whole search: fewer reads per cell for
+    // nearly the same guidance.
+    private void ChooseLandmarks(int start, int goal)
+    {
+        _activeCount = 0;
+        var marks = _mesh.LandmarkCount;
+        if (marks == 0) return;
+        var table = _mesh.Landmarks!;
+        Span<int> bound = stackalloc int[NavMesh.MaxLandmarks];
+        for (var k = 0; k < marks; k++)
+        {
+            int a = table[start * marks + k];
+            int b = table[goal * marks + k];
+            bound[k] = a >= NavMesh.LandmarkUnknown || b >= NavMesh.LandmarkUnknown ? -1 : Math.Abs(a - b);
+        }
+        for (var i = 0; i < Math.Min(ActiveLandmarks, marks); i++)
+        {
+            var best = -1;
+            for (var k = 0; k < marks; k++) if (bound[k] >= 0 && (best < 0 || bound[k] > bound[best])) best = k;
+            if (best < 0) break;
+            _activeMarks[_activeCount] = best;
+            _goalMarks[_activeCount] = table[goal * marks + best];
+            _activeCount++;
+            bound[best] = -1;
+        }
     }
 
     // Cells of the found path, then its turning points, then the fewest corners that keep every straight leg walkable

@@ -84,7 +84,13 @@ public sealed partial class NavMesh
     public int IslandCount { get; }
 
     /// <summary>How far, in metres, queries and agents look for the mesh around a point given to them (goals, starts).</summary>
-    public float SnapDistance { get; set; } = 2f;
+    public float SnapDistance
+    {
+        get => _snapDistance;
+        set => _snapDistance = float.IsFinite(value) && value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "the snap distance must be a finite number of metres, 0 or more");
+    }
+
+    private float _snapDistance = 2f;
 
     /// <summary>Grid size in cells along X and Z.</summary>
     public (int X, int Z) GridSize => (SizeX, SizeZ);

@@ -30,7 +30,7 @@ public sealed class NavigationSystem
     private GridPathSearch? _search;
     private NavMeshAgent? _searching;
     private int _searchVersion;
-    private int _maxWork = 6000;
+    private int _maxWork = 5000;
 
     private NavigationSystem(Runtime runtime)
     {
@@ -50,8 +50,8 @@ public sealed class NavigationSystem
 
     /// <summary>
     /// Path-search work allowed per frame, in expanded cells (straight-line checks count a quarter per cell);
-    /// at least 1. A search that does not finish within it carries on next frame. The default, 6000, is about a
-    /// millisecond and two or three paths across the town per frame.
+    /// at least 1. A search that does not finish within it carries on next frame. The default, 5000, is about a
+    /// millisecond of one desktop core: two or three paths across the town per frame.
     /// </summary>
     public int MaxWorkPerFrame
     {
