@@ -52,6 +52,27 @@ public sealed class ContentStore
         }
     }
 
+    /// <summary>
+    /// Reads a JSON asset and checks it: a non-empty list of problems from the check throws one
+    /// <see cref="ContentException"/> naming the file and every problem.
+    /// </summary>
+    public T LoadChecked<T>(string name, Func<T, IReadOnlyList<string>> check)
+    {
+        var asset = LoadJson<T>(name);
+        var problems = check(asset);
+        if (problems.Count > 0) throw new ContentException($"{PathOf(name)}: {string.Join("; ", problems)}");
+        return asset;
+    }
+
+    /// <summary>The asset registered under the name, or the one the factory makes, registered for the next caller.</summary>
+    public T GetOrRegister<T>(string name, Func<T> make) where T : class
+    {
+        if (TryGet<T>(name, out var existing)) return existing;
+        var made = make();
+        Register(name, made);
+        return made;
+    }
+
     /// <summary>Registers a run-time asset under a name (the last registration wins).</summary>
     public void Register(string name, object asset) => _registry[name] = asset;
 

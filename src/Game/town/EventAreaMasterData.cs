@@ -74,11 +74,8 @@ public class EventAreaMasterData : Asset
     public static EventAreaMasterData Load(ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var asset = content.LoadJson<EventAreaMasterData>(AssetName);
+        var asset = content.LoadChecked<EventAreaMasterData>(AssetName, a => a.Validate());
         asset.Name = ResourceName;
-        var problems = asset.Validate();
-        if (problems.Count > 0)
-            throw new ContentException($"{content.PathOf(AssetName)}: {string.Join("; ", problems)}");
         return asset;
     }
 
@@ -86,10 +83,7 @@ public class EventAreaMasterData : Asset
     public static EventAreaMasterData LoadShared(ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        if (content.TryGet<EventAreaMasterData>(ResourceName, out var shared)) return shared;
-        var loaded = Load(content);
-        content.Register(ResourceName, loaded);
-        return loaded;
+        return content.GetOrRegister(ResourceName, () => Load(content));
     }
 
     /// <summary>What cannot be used as written: empty records, repeated ids, and records that would never be handed out.</summary>

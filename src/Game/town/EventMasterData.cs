@@ -35,11 +35,8 @@ public class EventMasterData : Asset
     public static EventMasterData Load(ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var asset = content.LoadJson<EventMasterData>(AssetName);
+        var asset = content.LoadChecked<EventMasterData>(AssetName, a => a.Validate());
         asset.Name = ResourceName;
-        var problems = asset.Validate();
-        if (problems.Count > 0)
-            throw new ContentException($"{content.PathOf(AssetName)}: {string.Join("; ", problems)}");
         return asset;
     }
 
@@ -47,10 +44,7 @@ public class EventMasterData : Asset
     public static EventMasterData LoadShared(ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        if (content.TryGet<EventMasterData>(ResourceName, out var shared)) return shared;
-        var loaded = Load(content);
-        content.Register(ResourceName, loaded);
-        return loaded;
+        return content.GetOrRegister(ResourceName, () => Load(content));
     }
 
     /// <summary>What cannot be used as written: empty entries, repeated ids (only the first is ever used), values off their enumerations.</summary>

@@ -17,11 +17,8 @@ public class ScheduleMasterData : Asset
     public static ScheduleMasterData Load(ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        var asset = content.LoadJson<ScheduleMasterData>(AssetName);
+        var asset = content.LoadChecked<ScheduleMasterData>(AssetName, a => a.Validate());
         asset.Name = "ScheduleMasterData";
-        var problems = asset.Validate();
-        if (problems.Count > 0)
-            throw new ContentException($"{content.PathOf(AssetName)}: {string.Join("; ", problems)}");
         return asset;
     }
 
