@@ -1,5 +1,6 @@
 using System.Numerics;
 using Asagiri.Engine.Animation;
+using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
@@ -70,8 +71,10 @@ internal static class PlayerSceneCast
             a.Radius = 0.3f;
         });
         var voice = npc.AddComponent<VoiceManager>();
+        var tree = npc.AddComponent<BehaviourTree>();
         var brain = npc.AddComponent<NPCAICore>(b =>
         {
+            b.bt = tree;
             b.anim = npc.GetComponent<Animator>();
             b.sm = plans;
             b.agent = agent;

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Asagiri.Engine.Ads;
+using Asagiri.Engine.Controller;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Input;
+using Asagiri.Game.Tests.frame;
+using R3;
+
+namespace Asagiri.Game.Tests.Npc;
+
+/// <summary>The real scenes from the title into play, with the town's whole NPC list.</summary>
+public class PlayStartPopulationTests
+{
+    private static FrameRun Start()
+    {
+        var run = new FrameRun();
+        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
+        InputMap.Install(run.Rt);
+        run.Load(SceneName.TitleScene);
+        run.Step();
+        run.Click(run.Button("StartButton"));
+        return run;
+    }
+
+    [Fact]
+    public void From_the_title_play_starts_with_every_NPC_built_at_its_create_point_and_the_player_at_the_start()
+    {
+        using var run = Start();
+        var records = NPCParamSetting.Load(run.Rt.Content).npcList;
+        var points = CharactorCreatePointList.Load(run.Rt.Content).data.ToDictionary(p => p.createPointID, p => p.createPoint);
+        CreateBuildManager? build = null;
+        var built = false;
+        run.StepUntil(() =>
+        {
+            if (build == null && (build = SceneObject.FindFirst<CreateBuildManager>()) != null)
+                build.createNPCComplateEvent.Subscribe(_ => built = true);
+            return built;
+        }, "the NPCs-complete event");
+
+        // The frame the build ran in is over: every NPC has had its last steps, and no tree has ticked since.
+        var npcs = build!.npcSaveManager!.npcList;
+        Assert.Equal(records.Count, npcs.Count);
+        for (var k = 0; k < records.Count; k++)
+        {
+            Assert.Equal("NPC_" + k, npcs[k].Name);
+            Assert.Equal((records[k].npcID, records[k].firstname_en), (npcs[k].npcData!.npcID, npcs[k].npcData!.firstname_en));
+            Assert.Equal(points[records[k].createPointID], npcs[k].Transform.Position);
+        }
+        Assert.Equal(records.Count, build.culling!.targets.Count);
+
+        PlayScene? play = null;
+        run.StepUntil(() => (play = SceneObject.FindFirst<PlayScene>())?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY");
+        Assert.Equal(0, run.Rt.ExceptionCount);
+        Assert.All(npcs, n => Assert.True(n.SceneObject.ActiveInHierarchy && n.bt!.IsRunning, n.Name));
+        var player = build.playerBaseTemplate!;
+        Assert.Equal("PlayerCharactor", player.SceneObject.Name);
+        Assert.Equal(build.plyaerInitPoint!.Position.X, player.Transform.Position.X, 2);
+        Assert.Equal(build.plyaerInitPoint.Position.Z, player.Transform.Position.Z, 2);
+        // The template itself never came to life.
+        Assert.False(build.npcBaseTemplate!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void In_play_the_move_axis_walks_the_player_along_the_street_with_the_camera_behind()
+    {
+        using var run = Start();
+        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY");
+        var player = SceneObject.FindFirst<CreateBuildManager>()!.playerBaseTemplate!.Transform;
+        var camera = SceneObject.FindFirst<ThirdPersonCamera>()!;
+        run.Step(10);
+        var from = player.Position;
+
+        var pad = run.Rt.GetService<InputMap>()!.GetPlayer(0)!;
+        pad.SetVirtualAxis("Vertical", 1f);
+        run.Step(60);
+        pad.SetVirtualAxis("Vertical", 0f);
+        run.Step(15);
+
+        var moved = player.Position - from;
+        var forward = camera.PlanarForward;
+        Assert.True(Vector3.Dot(moved, forward) > 4f, $"moved {moved} along the view {forward}");
+        Assert.True(SceneObject.FindFirst<ThirdPersonMotor>()!.IsGrounded);
+        Assert.Same(player, camera.Target);
+        Assert.True(Vector3.Dot(player.Position - camera.Transform.Position, forward) > 1f, "the camera stays behind the player");
+        Assert.Equal(0, run.Rt.ExceptionCount);
+    }
+}
