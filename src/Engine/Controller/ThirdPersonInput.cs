@@ -18,11 +18,17 @@ public class ThirdPersonInput : Component
     /// <summary>The camera turned by this input and whose view the move follows.</summary>
     public ThirdPersonCamera? TargetCamera;
 
+    /// <summary>Axis action moving the character sideways (positive to the camera's right).</summary>
     public string HorizontalAction = "Horizontal";
+    /// <summary>Axis action moving the character along the camera's view (positive away from the camera).</summary>
     public string VerticalAction = "Vertical";
+    /// <summary>Button action held to sprint.</summary>
     public string SprintAction = "Sprint";
+    /// <summary>Button action pressed to jump.</summary>
     public string JumpAction = "Jump";
+    /// <summary>Axis action turning the camera about the vertical (positive to the right).</summary>
     public string CameraXAction = "CameraX";
+    /// <summary>Axis action tilting the camera (positive looks up).</summary>
     public string CameraYAction = "CameraY";
 
     /// <summary>Multiplies the horizontal camera axis (the player's turn-rate setting).</summary>

@@ -64,6 +64,7 @@ public class ThirdPersonMotor : Component
     private Vector3 _planar;
     private float _vertical;
     private float _direction;
+    private bool _spedUp;
 
     /// <summary>True when the last move ended on walkable ground.</summary>
     public bool IsGrounded { get; private set; }
@@ -220,7 +221,17 @@ public class ThirdPersonMotor : Component
         if (anim.HasParameter(DirectionParameter)) anim.SetFloat(DirectionParameter, _direction);
         if (anim.HasParameter(GroundedParameter)) anim.SetBool(GroundedParameter, IsGrounded);
         if (anim.HasParameter(VerticalVelocityParameter)) anim.SetFloat(VerticalVelocityParameter, _vertical);
-        if (MatchSprintAnimation) anim.Speed = speed > RunSpeed && RunSpeed > 0 ? speed / RunSpeed : 1f;
+        // Only the speed-up is the motor's: the animator's speed is left alone unless the motor raised it.
+        if (MatchSprintAnimation && speed > RunSpeed && RunSpeed > 0)
+        {
+            anim.Speed = speed / RunSpeed;
+            _spedUp = true;
+        }
+        else if (_spedUp)
+        {
+            anim.Speed = 1f;
+            _spedUp = false;
+        }
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -179,6 +179,19 @@ public sealed class ThirdPersonMotorTests
         motor.SetInput(Vector3.UnitZ, false);
         Steps(rt, 30);
         Assert.Equal(1f, anim.GetFloat("Speed"), 2);
+        Assert.Equal(1f, anim.Speed);
+
+        // Sprinting plays the run faster to keep up; afterwards the animator's speed is given back.
+        motor.SetInput(Vector3.UnitZ, true);
+        Steps(rt, 30);
+        Assert.Equal(motor.SprintSpeed / motor.RunSpeed, anim.Speed, 2);
+        motor.SetInput(Vector3.UnitZ, false);
+        Steps(rt, 30);
+        Assert.Equal(1f, anim.Speed);
+        anim.Speed = 0.5f;
+        rt.Step(Dt);
+        Assert.Equal(0.5f, anim.Speed);
+        anim.Speed = 1f;
 
         // Asked to go right while facing +Z: the turn still to make is to the right, then it shrinks as it turns.
         motor.RotationSpeed = 90f;

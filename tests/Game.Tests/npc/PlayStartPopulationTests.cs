@@ -84,4 +84,25 @@ public class PlayStartPopulationTests
         Assert.True(Vector3.Dot(player.Position - camera.Transform.Position, forward) > 1f, "the camera stays behind the player");
         Assert.Equal(0, run.Rt.ExceptionCount);
     }
+
+    [Fact]
+    public void A_record_with_an_unknown_create_point_is_left_out_and_play_still_starts()
+    {
+        using var run = new FrameRun();
+        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
+        var load = run.Rt.Scenes.LoadSceneAsync(SceneName.PlayerScene);
+        run.StepUntil(() => load.Scene != null, "the play scene built");
+        var build = load.Scene!.AllObjects(true).Select(o => o.GetComponent<CreateBuildManager>()).First(b => b != null)!;
+        var records = build.npcData!.npcList;
+        records[3].createPointID = 999;
+
+        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY");
+
+        var names = build.npcSaveManager!.npcList.Select(b => b.Name).ToList();
+        Assert.Equal(records.Count - 1, names.Count);
+        Assert.DoesNotContain("NPC_3", names);
+        Assert.Contains("NPC_4", names);
+        Assert.True(run.Rt.Log.Contains("NPC_3 を生成しません: 生成地点ID 999"));
+        Assert.Equal(0, run.Rt.ExceptionCount);
+    }
 }
