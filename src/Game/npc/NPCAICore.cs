@@ -125,12 +125,9 @@ public partial class NPCAICore : Component
         }
 
         var men = npcData.sex == NPCParamData.SEX.MEN;
-        if (anim.IsAlive())
-        {
-            anim!.SetFloat("RunType", men ? 1f : 0f);
-            anim.SetFloat("WalkType", npcData.walkType);
-            anim.SetFloat("Sex", men ? 0f : 1f);
-        }
+        AnimatorNumber.Set(anim, "RunType", men ? 1f : 0f);
+        AnimatorNumber.Set(anim, "WalkType", npcData.walkType);
+        AnimatorNumber.Set(anim, "Sex", men ? 0f : 1f);
 
         var weapons = GetComponent<NPCAttackManager>();
         if (weapons != null)
