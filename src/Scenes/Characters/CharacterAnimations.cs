@@ -22,7 +22,9 @@ public static class CharacterAnimations
     /// <summary>Bool parameter: stands talking (gestures) while idle.</summary>
     public const string TalkParameter = "Talk";
 
-    private static readonly Lazy<AnimationClip[]> AllClips = new(() => new[] { MakeIdle(), MakeWalk(), MakeRun(), MakeTalkIdle() });
+    // Completed at rest: every clip owns the whole pose, so a state that follows a seated or squatting one stands up.
+    private static readonly Lazy<AnimationClip[]> AllClips = new(() =>
+        new[] { MakeIdle(), MakeWalk(), MakeRun(), MakeTalkIdle() }.Select(PoseClip.CompleteAtRest).ToArray());
 
     /// <summary>Idle, walk, run and talk idle (shared assets; each built once).</summary>
     public static IReadOnlyList<AnimationClip> Clips => AllClips.Value;
@@ -32,7 +34,8 @@ public static class CharacterAnimations
     /// <summary>
     /// The controller every character rig starts with: an "Idle" default state, "Locomotion" blending idle, walk
     /// and run by "Move", and "TalkIdle" while "Talk" is set; the usual ints ("WalkType", "RunType", "Sex",
-    /// "LiftType") exist so builders can set them.
+    /// "LiftType") exist so builders can set them. The states the town's places and the move tasks play, and the
+    /// seat layer, come from <see cref="AreaAnimations"/>.
     /// </summary>
     public static AnimatorController CreateController()
     {
@@ -49,6 +52,7 @@ public static class CharacterAnimations
         idle.AddTransition(talk).If(TalkParameter).Duration = 0.3f;
         talk.AddTransition(idle).IfNot(TalkParameter).Duration = 0.3f;
         talk.AddTransition(move).When(MoveParameter, AnimatorConditionMode.Greater, 0.05f).Duration = 0.2f;
+        AreaAnimations.AddTo(c, layer);
         return c;
     }
 

@@ -1,0 +1,17 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Shows the held area's emote over the NPC.</summary>
+public class NPCPlayEventEmote : ActionTask
+{
+    public SharedNPCAICore ai = new();
+
+    public override NodeStatus OnUpdate()
+    {
+        if (!ai.Value.IsAlive()) return NodeStatus.Failure;
+        ai.Value!.PlayEventEmote();
+        return NodeStatus.Success;
+    }
+}

@@ -1,0 +1,17 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Plays the voice of the held area's event.</summary>
+public class NPCPlayEventVoice : ActionTask
+{
+    public SharedNPCAICore ai = new();
+
+    public override NodeStatus OnUpdate()
+    {
+        if (!ai.Value.IsAlive()) return NodeStatus.Failure;
+        ai.Value!.PlayEventVoice();
+        return NodeStatus.Success;
+    }
+}

@@ -1,0 +1,17 @@
+using Asagiri.Engine.Behaviour;
+using Asagiri.Engine.Core;
+
+namespace Asagiri.Game;
+
+/// <summary>Shows the held area's line in the NPC's speech balloon.</summary>
+public class ShowFukidashi : ActionTask
+{
+    public SharedNPCAICore ai = new();
+
+    public override NodeStatus OnUpdate()
+    {
+        if (!ai.Value.IsAlive()) return NodeStatus.Failure;
+        ai.Value!.ShowText();
+        return NodeStatus.Success;
+    }
+}
