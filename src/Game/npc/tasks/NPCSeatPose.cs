@@ -33,7 +33,9 @@ public class NPCSeatPose : ActionTask
         var slot = brain.currentScheduleData;
         var seat = slot.CheckTargetTransform() ? slot.areaData!.data.targetTransform : null;
         if (seat == null || !ReferenceEquals(brain.Transform.Parent, seat)) return NodeStatus.Success;
-        animator!.SetLayerWeight(layer, 1f);
+        // Already seated: sitting down again would bob the NPC up and down in its chair.
+        if (animator!.GetLayerWeight(layer) >= 1f) return NodeStatus.Success;
+        animator.SetLayerWeight(layer, 1f);
         animator.Play(stateName, layer, 0f);
         return NodeStatus.Success;
     }
