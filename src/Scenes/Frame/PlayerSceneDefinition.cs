@@ -35,6 +35,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
 
         var town = TownBuilder.Build(scene);
         TownColliders.Build(town);
+        TownNavigation.Bake(scene, town);
         var characters = CharacterContent.Get(Runtime.Current);
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
