@@ -264,6 +264,34 @@ public class NpcTaskTests
         Assert.False(npc.ragdollManager!.ragdolled);
     }
 
+    [Theory]
+    [InlineData("08:00", 48f, false, "Walk", 1.5f)]
+    [InlineData("08:59", 48f, false, "Run", 2.5f)]
+    [InlineData("08:59", 48f, true, "Walk", 1.5f)]
+    [InlineData("08:30", 600f, false, "Run", 2.5f)]
+    public void An_NPC_that_would_miss_its_place_at_a_walk_runs_unless_the_package_ends_by_hand(string now, float clockSpeed, bool manualEnd, string anim, float speed)
+    {
+        var (town, npc) = One("NPCHurryWhenLate", $"\"npc\": {Ai}, \"goalPoint\": {{ \"var\": \"FollowTarget\" }}", t =>
+        {
+            var p = Package("lesson", "07:00", "09:00", 201);
+            p.eventManualEnd = manualEnd;
+            t.ScheduleSet(10, p);
+            t.Area(201);
+        });
+        using var _ = town;
+        town.Clock.timeSpeed = clockSpeed;
+        var hm = now.Split(':');
+        town.SetTime(int.Parse(hm[0]), int.Parse(hm[1]));
+        npc.CheckSchedule();
+        var goal = new SceneObject("Goal");
+        goal.Transform.Position = new Vector3(0, 0, 60);
+        npc.bt!.SetVariable("FollowTarget", (SharedSceneObject)goal);
+
+        Assert.Equal(NodeStatus.Success, Tick(npc));
+        var task = (NPCHurryWhenLate)npc.bt.ExternalTree!.Root;
+        Assert.Equal((anim, speed), (task.animName.Value, task.walkSpeed.Value));
+    }
+
     [Fact]
     public void A_seat_bends_the_legs_only_while_the_NPC_sits_on_its_areas_target_point()
     {
