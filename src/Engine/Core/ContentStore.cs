@@ -16,6 +16,7 @@ public sealed class ContentStore
     public const string ContentFolderVariable = "ASAGIRI_CONTENT_DIR";
 
     private readonly Dictionary<string, object> _registry = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object>> _lazy = new(StringComparer.Ordinal);
 
     /// <summary>JSON settings for records: public fields included, enums as numbers, names as written.</summary>
     public static readonly JsonSerializerOptions Json = new()
@@ -74,10 +75,29 @@ public sealed class ContentStore
     }
 
     /// <summary>Registers a run-time asset under a name (the last registration wins).</summary>
-    public void Register(string name, object asset) => _registry[name] = asset;
+    public void Register(string name, object asset)
+    {
+        _lazy.Remove(name);
+        _registry[name] = asset;
+    }
+
+    /// <summary>
+    /// Registers an asset that is made the first time it is asked for (expensive pictures nobody may look at). An asset
+    /// already registered under the name wins.
+    /// </summary>
+    public void RegisterLazy(string name, Func<object> make)
+    {
+        if (!_registry.ContainsKey(name)) _lazy[name] = make;
+    }
 
     public bool TryGet<T>(string name, out T asset) where T : class
     {
+        if (!_registry.ContainsKey(name) && _lazy.Remove(name, out var make))
+        {
+            // Removed before making, so a maker that asks for its own name does not start over.
+            var made = make();
+            if (!_registry.ContainsKey(name)) _registry[name] = made;
+        }
         if (_registry.TryGetValue(name, out var o) && o is T t) { asset = t; return true; }
         asset = null!;
         return false;
@@ -90,7 +110,7 @@ public sealed class ContentStore
         throw new ContentException($"{file}: field {field} names unknown {typeof(T).Name} \"{name}\"");
     }
 
-    public IEnumerable<string> RegisteredNames => _registry.Keys;
+    public IEnumerable<string> RegisteredNames => _registry.Keys.Concat(_lazy.Keys);
 
     private static string FindRoot()
     {

@@ -16,8 +16,7 @@ public static class NpcPortraits
     public const int Size = 128;
 
     /// <summary>
-    /// Makes and registers the portrait of every NPC of the list that has none for its current look yet. The dressing
-    /// runs on the calling thread; the drawing of the pictures is shared out over the processor's cores.
+    /// Makes and registers the portrait of every NPC of the list that has none for its current look yet.
     /// </summary>
     public static void RegisterAll(Runtime rt, NPCParamSetting setting)
     {
@@ -35,15 +34,23 @@ public static class NpcPortraits
             if (!named.Add(name) || IsCurrent(rt, studio, name, look.ToString())) continue;
             sittings.Add(studio.Pose(record, look));
         }
-        var pictures = new Texture2D[sittings.Count];
-        // The pool's own scheduler: a caller inside a task of the main loop must not have the drawing queued behind itself.
-        var options = new ParallelOptions { TaskScheduler = TaskScheduler.Default };
-        Parallel.For(0, sittings.Count, options, () => NpcPortraitStudio.NewCanvas(), (i, _, canvas) =>
-        {
-            pictures[i] = NpcPortraitStudio.Paint(sittings[i], canvas);
-            return canvas;
-        }, _ => { });
-        for (var i = 0; i < sittings.Count; i++) Keep(rt, studio, sittings[i], pictures[i]);
+        // The game keeps to the main thread; one canvas serves every sitting in turn.
+        var canvas = NpcPortraitStudio.NewCanvas();
+        foreach (var sitting in sittings) Keep(rt, studio, sitting, NpcPortraitStudio.Paint(sitting, canvas));
+    }
+
+    /// <summary>
+    /// Registers every NPC's portrait under its snsIcon name to be drawn the first time something asks for it, so
+    /// play start pays nothing for pictures no window shows.
+    /// </summary>
+    public static void RegisterLazily(Runtime rt, NPCParamSetting setting)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(setting);
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var record in setting.npcList)
+            if (record != null && named.Add(IconName(record)))
+                rt.Content.RegisterLazy(IconName(record), () => Get(rt, record));
     }
 
     /// <summary>The NPC's portrait: the one registered for its current look, or one made and registered now.</summary>

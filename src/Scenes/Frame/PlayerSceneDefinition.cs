@@ -76,6 +76,8 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             m.npcData = NPCParamSetting.Load(Runtime.Current.Content);
             m.plyaerInitPoint = start.Transform;
         });
+        // The messenger shows these as each NPC's icon.
+        NpcPortraits.RegisterLazily(Runtime.Current, population.npcData!);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>
         {
             m.player = player;

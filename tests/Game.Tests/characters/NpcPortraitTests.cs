@@ -39,6 +39,21 @@ public sealed class NpcPortraitTests
         Assert.Empty(SceneObject.FindAll<BoneChecker>(includeInactive: true));
     }
 
+    [Fact]
+    public void Lazily_registered_portraits_are_drawn_only_when_asked_for()
+    {
+        using var rt = new Runtime();
+        var town = NPCParamSetting.Load(rt.Content);
+        NpcPortraits.RegisterLazily(rt, town);
+        var first = town.npcList[0];
+        Assert.Contains(first.snsIcon, rt.Content.RegisteredNames);
+
+        var picture = rt.Content.Resolve<Texture2D>(first.snsIcon, NPCParamSetting.AssetName, "snsIcon");
+
+        Assert.Same(picture, rt.Content.Resolve<Texture2D>(first.snsIcon, NPCParamSetting.AssetName, "snsIcon"));
+        Assert.Same(picture, NpcPortraits.Get(rt, first));
+    }
+
     [Theory]
     [InlineData(0)]  // a boy in the gakuran
     [InlineData(1)]  // a girl with long hair
