@@ -101,16 +101,16 @@ internal static class SettingsPage
         var buttons = new Button[options.Length];
         for (var i = 0; i < options.Length; i++)
         {
-            var spec = options[i];
-            var button = Ui.CreateButton("Option" + i, row.Transform, spec.En, OptionColor, FrameUi.Ink, 17f);
+            var choice = options[i];
+            var button = Ui.CreateButton("Option" + i, row.Transform, choice.En, OptionColor, FrameUi.Ink, 17f);
             var n = options.Length;
             button.GetComponent<RectTransform>()!.Set(new Vector2((float)i / n, 0f), new Vector2((float)(i + 1) / n, 0f),
                 new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(-6f, 34f));
-            var data = spec.AddData(button.SceneObject);
+            var data = choice.AddData(button.SceneObject);
             data.image = button.GetComponent<Image>();
             data.defaultColor = OptionColor;
             data.selectColor = ChosenColor;
-            if (spec.Ja != null) FrameUi.Translate(FrameUi.Label(button), spec.En, spec.Ja);
+            if (choice.Ja != null) FrameUi.Translate(FrameUi.Label(button), choice.En, choice.Ja);
             buttons[i] = button;
         }
         return buttons;
