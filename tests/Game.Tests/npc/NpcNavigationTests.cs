@@ -19,7 +19,14 @@ public class NpcNavigationTests
 
     private static BrainTown Yard(int hour, int min, float timeSpeed, bool wall = true, int npcs = 2)
     {
-        var town = new BrainTown(hour, min, timeSpeed, townTree: true, poolSize: npcs);
+        var town = new BrainTown(hour, min, timeSpeed, townTree: true, poolSize: npcs, events: (events, areas) =>
+        {
+            var over = ForcedEvent(TownEventID.DangerOver);
+            over.eventAddTimeEnd = true;
+            over.eventAddTimeEndMin = 2;
+            events.eventScheduleData.Add(over);
+            areas.eventAreaData.Add(new ScheduleAreaData { id = TownEventID.DangerOver, isEventArea = true, isSearchArea = false, startAnimName = "Relief" });
+        });
         var mesh = NavMeshBuilder.Bake(Bounds.FromMinMax(Vector3.Zero, new Vector3(40, 3, 40)), 0.5f, 0.3f,
             wall ? Wall : Array.Empty<(Vector3, Vector3, float)>());
         town.Runtime.SetService(mesh);
@@ -182,5 +189,84 @@ public class NpcNavigationTests
         Assert.False(far.data.isLock);
         Assert.Empty(far.Holders);
         Assert.All(npc.sm!.packageList.Where(p => p.info == "far away"), p => Assert.Equal(SchedulePackageBase.SCHEDULE_STATE.EVENT_CANSEL, p.state));
+    }
+
+    [Theory]
+    [InlineData(NPCAICore.PERSONALITY_TYPE.NOMAL)]
+    [InlineData(NPCAICore.PERSONALITY_TYPE.SCARED)]
+    public void An_NPC_in_danger_leaves_its_seat_runs_until_it_is_LostDistance_away_and_then_the_danger_is_over(NPCAICore.PERSONALITY_TYPE personality)
+    {
+        using var town = Yard(8, 0, timeSpeed: 1f, wall: false, npcs: 1);
+        town.ScheduleSet(10, Package("bench", "08:00", "09:00", 201, type: TYPE.MOVE_ACTION));
+        var bench = Place(town, 201, new Vector3(12, 0, 20), 0f, "Read", seat: true);
+        var npc = Walker(town, 1, new Vector3(10, 0, 20));
+        npc.personality = personality;
+        Assert.True(town.Runtime.StepUntil(() => bench.data.isLock, maxFrames: 300));
+        town.Runtime.StepFrames(10);
+        var attacker = new SceneObject("Attacker");
+        attacker.Transform.Position = new Vector3(10, 0, 20);
+        var furthest = 0f;
+
+        npc.bt!.SetVariable(BTVarManager.DangerTarget, (SharedSceneObject)attacker);
+        Assert.True(town.Runtime.StepUntil(() =>
+        {
+            furthest = MathF.Max(furthest, Flat(npc.Transform.Position, attacker.Transform.Position));
+            return !npc.bt.HasObject(BTVarManager.DangerTarget);
+        }, maxFrames: 900), $"still in danger at {npc.Transform.Position}");
+
+        Assert.True(furthest >= 19.9f, $"ran only {furthest} m from the attacker");
+        Assert.Null(npc.Transform.Parent);
+        Assert.Equal(0f, npc.anim!.GetLayerWeight(npc.anim.GetLayerIndex(Scenes.AreaAnimations.SeatLayer)));
+        Assert.Equal(personality == NPCAICore.PERSONALITY_TYPE.NOMAL ? TownEventID.DangerOver : 201, npc.GetCurrentScheduleAreaID());
+        Assert.Equal(0, town.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_quick_tempered_NPC_in_danger_goes_for_the_danger_target_and_a_follower_keeps_near_its_target()
+    {
+        using var town = Yard(8, 0, timeSpeed: 1f, wall: false, npcs: 2);
+        var angry = Walker(town, 1, new Vector3(5, 0, 5));
+        angry.personality = NPCAICore.PERSONALITY_TYPE.IRASCIBLE;
+        var follower = Walker(town, 2, new Vector3(5, 0, 35));
+        var attacker = new SceneObject("Attacker");
+        attacker.Transform.Position = new Vector3(20, 0, 10);
+        var player = new SceneObject("Player");
+        player.Transform.Position = new Vector3(20, 0, 30);
+        angry.bt!.SetVariable(BTVarManager.DangerTarget, (SharedSceneObject)attacker);
+        follower.SetFollow(player);
+
+        town.Runtime.StepFrames(600);
+        Assert.InRange(Flat(angry.Transform.Position, attacker.Transform.Position), 0.5f, 2.5f);
+        Assert.InRange(Flat(follower.Transform.Position, player.Transform.Position), 0.5f, 3.5f);
+
+        // The player walks off; the follower comes after and stands again once near.
+        player.Transform.Position = new Vector3(32, 0, 22);
+        town.Runtime.StepFrames(450);
+        Assert.InRange(Flat(follower.Transform.Position, player.Transform.Position), 0.5f, 3.5f);
+        Assert.True(angry.bt.HasObject(BTVarManager.DangerTarget));
+        Assert.Equal(0, town.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_ragdoll_event_cuts_the_day_short_the_NPC_lies_still_for_a_while_and_then_goes_on_with_its_day()
+    {
+        using var town = Yard(8, 0, timeSpeed: 1f, wall: false, npcs: 1);
+        town.ScheduleSet(10, Package("post", "08:00", "09:00", 201, type: TYPE.MOVE_ACTION));
+        var post = Place(town, 201, new Vector3(20, 0, 20), 0f, "Guard");
+        var npc = Walker(town, 1, new Vector3(8, 0, 20));
+        npc.ragdollManager = npc.SceneObject.AddComponent<RagdollManager>();
+        npc.sm!.packageList[0].cansel = SchedulePackageBase.SCHEDULE_CANSEL.RESTART;
+        town.Runtime.StepFrames(60);
+
+        npc.EventCansel();
+        npc.BTSendEvent(nameof(SchedulePackageBase.SCHEDULE_STATE.EVENT_RAGDOLL));
+        town.Runtime.StepFrames(10);
+        Assert.True(npc.ragdollManager.ragdolled);
+        var lying = npc.Transform.Position;
+        town.Runtime.StepFrames(60);
+        Assert.Equal(lying, npc.Transform.Position);
+
+        Assert.True(town.Runtime.StepUntil(() => post.data.isLock, maxFrames: 900));
+        Assert.False(npc.ragdollManager.ragdolled);
     }
 }
