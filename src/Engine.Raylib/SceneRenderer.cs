@@ -76,7 +76,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         var cameras = Camera.AllCameras;
-        var renderers = SceneObject.FindAll<Renderer>();
+        var renderers = Runtime.Current.Lifecycle.EnabledOf<Renderer>();
         var lights = Light.AllLights;
         var settings = RenderSettings.Current;
         foreach (var toTexture in new[] { true, false })
@@ -113,7 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawCamera(Camera camera, Renderer[] renderers, Light[] lights, RenderSettings settings, int screenW, int screenH)
+    private void DrawCamera(Camera camera, IReadOnlyList<Renderer> renderers, Light[] lights, RenderSettings settings, int screenW, int screenH)
     {
         int targetW = screenW, targetH = screenH;
         var texture = camera.TargetTexture;
@@ -229,7 +229,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Collect(Camera camera, Renderer[] renderers, Frustum frustum)
+    private void Collect(Camera camera, IReadOnlyList<Renderer> renderers, Frustum frustum)
     {
         _opaque.Clear(); _transparent.Clear(); _outlined.Clear();
         var eye = camera.Transform.Position;

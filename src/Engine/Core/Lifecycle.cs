@@ -15,6 +15,7 @@ public sealed class Lifecycle
     private readonly List<object> _destroyQueue = new();
     private readonly Dictionary<SceneObject, List<Action>> _destroyCallbacks = new(ReferenceEqualityComparer.Instance);
     private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Update, bool Late)> Overrides = new();
+    private readonly Dictionary<Type, EnabledSet> _enabledSets = new();
 
     internal Lifecycle(Runtime rt) => _rt = rt;
 
@@ -30,6 +31,22 @@ public sealed class Lifecycle
     }
 
     internal void ObjectCreated(SceneObject obj) { }
+
+    /// <summary>
+    /// Every component of T that is enabled on an active object, kept up to date as components are enabled and
+    /// disabled, so per-frame queries (the renderer's cameras, lights and renderers) need not walk the hierarchy.
+    /// The order is the order they were enabled in.
+    /// </summary>
+    public IReadOnlyList<T> EnabledOf<T>() where T : class
+    {
+        if (!_enabledSets.TryGetValue(typeof(T), out var set))
+        {
+            set = new EnabledSet(typeof(T));
+            foreach (var c in _members) if (c.IsEnabledState && c is T) set.Add(c);
+            _enabledSets[typeof(T)] = set;
+        }
+        return set.View<T>();
+    }
 
     internal void ComponentAdded(Component c)
     {
@@ -78,6 +95,7 @@ public sealed class Lifecycle
             if (o.Late) _late.Add(c);
         }
         if (!c.Started) _pendingStart.Add(c);
+        foreach (var set in _enabledSets.Values) if (set.Type.IsInstanceOfType(c)) set.Add(c);
         Guard(c, "OnEnable", c.CallOnEnable);
     }
 
@@ -85,6 +103,7 @@ public sealed class Lifecycle
     {
         if (!c.IsEnabledState) return;
         c.IsEnabledState = false;
+        foreach (var set in _enabledSets.Values) set.Remove(c);
         Guard(c, "OnDisable", c.CallOnDisable);
     }
 
@@ -196,5 +215,35 @@ public sealed class Lifecycle
             return m != null && m.DeclaringType != typeof(Component);
         }
         return (Has("FixedUpdate"), Has("Update"), Has("LateUpdate"));
+    }
+
+    // Enabled components of one type: a list for ordered reads and an index for constant-time removal.
+    private sealed class EnabledSet(Type type)
+    {
+        private readonly List<Component> _items = new();
+        private readonly Dictionary<Component, int> _index = new(ReferenceEqualityComparer.Instance);
+        private object? _view;
+
+        public Type Type { get; } = type;
+
+        public void Add(Component c)
+        {
+            if (_index.ContainsKey(c)) return;
+            _index[c] = _items.Count;
+            _items.Add(c);
+            _view = null;
+        }
+
+        public void Remove(Component c)
+        {
+            if (!_index.Remove(c, out var i)) return;
+            _items.RemoveAt(i);
+            for (var k = i; k < _items.Count; k++) _index[_items[k]] = k;
+            _view = null;
+        }
+
+        // A typed copy, rebuilt only after a change, so readers may enable and disable while they iterate it.
+        public IReadOnlyList<T> View<T>() where T : class =>
+            (IReadOnlyList<T>)(_view ??= _items.Cast<T>().ToArray());
     }
 }

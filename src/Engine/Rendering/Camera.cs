@@ -32,14 +32,14 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in SceneObject.FindAll<Camera>())
-                if (c.IsActiveAndEnabled && c.SceneObject.Tag == "MainCamera") return c;
+            foreach (var c in Runtime.Current.Lifecycle.EnabledOf<Camera>())
+                if (c.SceneObject.Tag == "MainCamera") return c;
             return null;
         }
     }
 
     /// <summary>Every enabled camera on an active object, lowest depth first.</summary>
-    public static Camera[] AllCameras => SceneObject.FindAll<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray();
+    public static Camera[] AllCameras => Runtime.Current.Lifecycle.EnabledOf<Camera>().OrderBy(c => c.Depth).ToArray();
 
     /// <summary>Pixel size of what this camera draws into (its texture, or the screen).</summary>
     public (int Width, int Height) TargetSize

@@ -12,7 +12,7 @@ public sealed class Light : Component
     public float Intensity = 1f;
     public float Range = 10f;
 
-    public static Light[] AllLights => SceneObject.FindAll<Light>().Where(l => l.IsActiveAndEnabled).ToArray();
+    public static Light[] AllLights => Runtime.Current.Lifecycle.EnabledOf<Light>().ToArray();
 }
 
 /// <summary>Scene-wide look: ambient light, the sky's colours and exposure, fog. One per runtime (a service).</summary>

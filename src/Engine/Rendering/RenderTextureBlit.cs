@@ -12,7 +12,7 @@ public sealed class RenderTextureBlit : Component
     /// <summary>The picture copied; nothing is drawn while it is null or released.</summary>
     public RenderTexture? Source;
 
-    /// <summary>Every enabled blit on an active object whose source is still created, in scene order.</summary>
+    /// <summary>Every enabled blit on an active object whose source is still created, in the order they were enabled.</summary>
     public static RenderTextureBlit[] All =>
-        SceneObject.FindAll<RenderTextureBlit>().Where(b => b.IsActiveAndEnabled && b.Source is { IsCreated: true }).ToArray();
+        Runtime.Current.Lifecycle.EnabledOf<RenderTextureBlit>().Where(b => b.Source is { IsCreated: true }).ToArray();
 }
