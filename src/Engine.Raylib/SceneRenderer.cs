@@ -263,6 +263,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         return new Bounds(c, ext);
     }
 
+    /// <summary>
+    /// Fog start and end for a camera: the fog is full by the far clip at the latest, so a short draw distance fades
+    /// the town into the haze instead of cutting it off at the clip plane.
+    /// </summary>
+    public static Vector2 FogRange(RenderSettings settings, Camera camera)
+    {
+        var end = MathF.Max(0.01f, MathF.Min(settings.FogEnd, camera.FarClip));
+        return new Vector2(MathF.Min(settings.FogStart, end * 0.7f), end);
+    }
+
     /// <summary>Transparent when the material sits in the transparent queues or its colour is see-through.</summary>
     public static bool IsTransparent(EngineMaterial m) => m.RenderQueue >= 3000 || m.Color.A < 0.999f;
 
@@ -271,7 +281,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("u_cameraPos", camera.Transform.Position);
         p.Set("u_fog", settings.Fog ? 1 : 0);
         p.Set("u_fogColor", Rgb(settings.FogColor));
-        p.Set("u_fogRange", new Vector2(settings.FogStart, settings.FogEnd));
+        p.Set("u_fogRange", FogRange(settings, camera));
         if (p != _surface) return;
         p.Set("u_ambient", Rgb(settings.AmbientColor));
 
