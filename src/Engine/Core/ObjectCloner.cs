@@ -73,7 +73,7 @@ public static class ObjectCloner
             for (var type = t; type != null && type != typeof(Component); type = type.BaseType)
                 foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)) || f.IsNotSerialized) continue;
+                    if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                     if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
                     if (IsUncopiable(f.FieldType)) continue;
                     list.Add(f);

@@ -32,5 +32,5 @@ public class QuorlDebug : Component
     }
 
     /// <summary>Writes the message to the engine log.</summary>
-    public static new void Log(object message) => Runtime.Current.Log.Info(message?.ToString());
+    public static new void Log(object message) => Runtime.Current.Log.Info(message?.ToString() ?? "null");
 }
