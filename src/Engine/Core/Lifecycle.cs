@@ -16,6 +16,7 @@ public sealed class Lifecycle
     private readonly Dictionary<SceneObject, List<Action>> _destroyCallbacks = new(ReferenceEqualityComparer.Instance);
     private static readonly ConcurrentDictionary<Type, (bool Fixed, bool Update, bool Late)> Overrides = new();
     private readonly Dictionary<Type, EnabledSet> _enabledSets = new();
+    private bool _disabledSinceCompact;
 
     internal Lifecycle(Runtime rt) => _rt = rt;
 
@@ -103,6 +104,7 @@ public sealed class Lifecycle
     {
         if (!c.IsEnabledState) return;
         c.IsEnabledState = false;
+        _disabledSinceCompact = true;
         foreach (var set in _enabledSets.Values) set.Remove(c);
         Guard(c, "OnDisable", c.CallOnDisable);
     }
@@ -193,12 +195,14 @@ public sealed class Lifecycle
     /// <summary>Drops disabled and destroyed components from the update passes; runs at the end of each frame.</summary>
     internal void Compact()
     {
-        if (_members.Count == 0 && _update.Count == 0) return;
+        // Only a disable (or a destroy, which disables) can leave a component to drop.
+        if (!_disabledSinceCompact) return;
+        _disabledSinceCompact = false;
         static bool Gone(Component c) => !c.IsEnabledState || c.IsDestroyed;
-        var removed = false;
-        foreach (var list in new[] { _fixed, _update, _late })
-            if (list.RemoveAll(Gone) > 0) removed = true;
-        if (removed || _members.Count > 0) _members.RemoveWhere(Gone);
+        _fixed.RemoveAll(Gone);
+        _update.RemoveAll(Gone);
+        _late.RemoveAll(Gone);
+        _members.RemoveWhere(Gone);
     }
 
     private void Guard(Component c, string stage, Action call)
