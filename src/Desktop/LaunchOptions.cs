@@ -1,4 +1,10 @@
 using System.Globalization;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Desktop;
 

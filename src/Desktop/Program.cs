@@ -2,6 +2,13 @@ using System.Reflection;
 using Asagiri.Desktop;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Raylib;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using Asagiri.Scenes;
 
 LaunchOptions options;

@@ -2,6 +2,11 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.UI;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Scenes;
 

@@ -1,5 +1,13 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Demo;
+using Asagiri.Scenes.Frame;
+using Asagiri.Scenes.Hud;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Scenes;
 

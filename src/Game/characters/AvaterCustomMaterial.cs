@@ -1,6 +1,10 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>The dark-face materials, one entry per head sex.</summary>
 public class AvaterCustomMaterial : Asset

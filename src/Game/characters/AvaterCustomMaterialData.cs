@@ -1,6 +1,8 @@
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>The dark-face look of one head sex: the material that replaces all of that head's materials.</summary>
 [Serializable]

@@ -1,8 +1,14 @@
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>
 /// One part of the catalogue: its id within its category, the model it is made from, its sex and list flags, and

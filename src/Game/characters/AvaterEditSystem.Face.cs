@@ -1,8 +1,11 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Face;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 public partial class AvaterEditSystem
 {

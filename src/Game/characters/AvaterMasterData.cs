@@ -1,6 +1,12 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>
 /// The part catalogue: one list per category. Lookups take the first entry with the id; builds fall back to the entry

@@ -1,4 +1,9 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Characters;
 
 /// <summary>
 /// The appearance of one character: which catalogue entry it wears in each category, its voice and its hair colour.

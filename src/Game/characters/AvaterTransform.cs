@@ -1,6 +1,7 @@
 using System.Numerics;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>Where one category sits relative to the entry that holds this offset (local pose, degrees).</summary>
 [Serializable]

@@ -1,6 +1,10 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>
 /// The component on every character rig's root: the bone map and rebinding, plus the look last built on this rig and

@@ -1,8 +1,14 @@
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>
 /// The rig's bone-name map and the rebinding of body meshes onto it: a body template is never instantiated; its

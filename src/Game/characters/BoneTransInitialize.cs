@@ -1,6 +1,8 @@
 using System.Numerics;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>A bone's local pose at the moment the bone map was made.</summary>
 [Serializable]

@@ -1,4 +1,7 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Characters;
 
 /// <summary>A hair colour chosen in the editor, on a 0..255 scale; unset keeps the hair's own material colour.</summary>
 [Serializable]

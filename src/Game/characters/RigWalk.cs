@@ -1,6 +1,11 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Characters;
 
 /// <summary>
 /// Walks a rig or template tree counting an object as active when it and every parent up to the walk's root are

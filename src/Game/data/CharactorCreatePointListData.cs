@@ -1,6 +1,9 @@
 using System.Numerics;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Data;
 
 /// <summary>One numbered place where NPCs stand when the population is built.</summary>
 [Serializable]

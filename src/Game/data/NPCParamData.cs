@@ -1,4 +1,10 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Data;
 
 /// <summary>
 /// The authored master record of one town NPC: who it is, how it looks, which schedule set it lives by and where it

@@ -1,6 +1,11 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Data;
 
 /// <summary>
 /// The town's NPCs, in the order play start builds them. The operations below fill records in bulk while the list

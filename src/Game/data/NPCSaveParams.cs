@@ -1,4 +1,7 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Data;
 
 /// <summary>
 /// The saved relationship of one NPC with the player; conversations read and write it as the variables "npcID",

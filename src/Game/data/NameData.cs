@@ -1,4 +1,7 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Data;
 
 /// <summary>One name read from the name source by <see cref="NPCParamSetting.SetName"/> (authoring only).</summary>
 public class NameData

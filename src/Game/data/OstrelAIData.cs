@@ -1,4 +1,5 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Data;
 
 /// <summary>Kept for a simpler brain that was set aside; nothing reads it.</summary>
 [Serializable]

@@ -1,6 +1,12 @@
 using Asagiri.Engine.Storage;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Economy;
 
 /// <summary>
 /// The player's money, saved under "Money". This holds the amount and its save and load, which the save store runs

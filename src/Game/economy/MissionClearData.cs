@@ -1,4 +1,6 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Economy;
 
 /// <summary>A cleared mission, and whether its reward was claimed.</summary>
 public class MissionClearData

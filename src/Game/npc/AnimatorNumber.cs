@@ -1,7 +1,12 @@
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>
 /// Writes a number into an animator parameter as whatever kind the controller declares it (a float, or an int

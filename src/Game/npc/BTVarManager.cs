@@ -1,4 +1,7 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Npc;
 
 /// <summary>The names of the NPC tree's shared variables that code sets or reads.</summary>
 public static class BTVarManager

@@ -1,8 +1,15 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>
 /// The pool of NPC behaviour-tree instances, one per NPC record, made once during play start so that no NPC build

@@ -1,9 +1,17 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
 using Asagiri.Engine.Storage;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>
 /// The population builder that play start runs: one frame after <see cref="CreateStart"/> it dresses the player on

@@ -1,6 +1,8 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>An item an NPC can hold. When it carries a one-shot event, the NPC runs that forced event once.</summary>
 public class InvetoryItem : Component

@@ -1,4 +1,5 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+namespace Asagiri.Game.Npc;
 
 /// <summary>Broker message that clears the crowd; the play scene publishes it after every fast travel.</summary>
 public class MobDeleteEvent

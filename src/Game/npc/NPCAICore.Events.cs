@@ -1,9 +1,14 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 // The event cycle: choose the package that is due, resolve its area, start, end or cancel the event, and accept
 // forced events from conversations, hits, the phone, scene pieces and announcements.

@@ -1,9 +1,14 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 // Following the player: the tree's "FollowTarget" variable, the registry's follower message, and the hand-over a
 // forced event makes so that a follower is released while the event starts and follows again a frame later.

@@ -1,6 +1,9 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 // The brain's relationship record and the personality kinds the master records name. The rest of the brain lives
 // in its other partial files.

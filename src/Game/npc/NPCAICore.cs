@@ -5,9 +5,17 @@ using Asagiri.Engine.Face;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Reactive;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>
 /// An NPC's brain: it owns the NPC's behaviour tree, which it ticks itself under an update-rate throttle, the

@@ -1,8 +1,12 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Face;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>
 /// One NPC's side of distance culling: what is switched off while the NPC is far or out of view. The population

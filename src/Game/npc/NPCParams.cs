@@ -1,4 +1,6 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+namespace Asagiri.Game.Npc;
 
 /// <summary>An NPC's hit points. The brain keeps the same rules inline; these are offered for binding.</summary>
 [Serializable]

@@ -1,6 +1,8 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Data;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>A stand-by brain that was set aside for <see cref="NPCAICore"/>; it does nothing.</summary>
 public class OstrelAICore : Component

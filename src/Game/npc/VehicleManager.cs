@@ -1,6 +1,9 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc.Tasks;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc;
 
 /// <summary>The NPC's vehicle rider. The brain asks it whether the NPC rides; boarding is not built yet, so the NPC never rides.</summary>
 public class VehicleManager : Component

@@ -1,7 +1,11 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Phone;
 
 /// <summary>
 /// Fast travel on the phone, on the object "SmartPhoneViewSystem". This holds what play start sets and hooks: the

@@ -1,6 +1,11 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Phone;
 
 /// <summary>
 /// Photo mode's view: entering swaps the HUD for the photo controls, stops time and hands over from the main

@@ -1,4 +1,9 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Phone;
 
 /// <summary>
 /// The phone's messenger in the scene "SNSView", initialised once by play start after every NPC exists. The friend

@@ -1,6 +1,10 @@
 using Asagiri.Engine.Controller;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Player;
 
 /// <summary>The controller's named actions, read through the game's input-action wrappers (one kept per name).</summary>
 public sealed class ControllerInputSource : IControllerInputSource

@@ -1,4 +1,9 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Player;
 
 /// <summary>
 /// Broker message of the carry type chosen on the phone: the player's equip point for a carried NPC, the carry

@@ -1,4 +1,10 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+namespace Asagiri.Game.Player;
 
 /// <summary>The carry type the player picks NPCs up with: 1 at every play start, never saved.</summary>
 public class LiftTypeManager : SingletonComponent<LiftTypeManager>

@@ -1,7 +1,13 @@
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Player;
 
 /// <summary>
 /// The player's controller input: reads the game's named actions, carries the two camera turn rates that the saved

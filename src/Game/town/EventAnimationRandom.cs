@@ -1,6 +1,9 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// Names candidate start animations for an event area. It does nothing itself: an area that draws its start

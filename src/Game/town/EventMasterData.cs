@@ -1,6 +1,13 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// The forced events of the town, one schedule package per event id (the package's targetAreaID). The NPC brain

@@ -1,4 +1,8 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// An announcement that switches every living NPC of one type to an event (the school bell calling students to the

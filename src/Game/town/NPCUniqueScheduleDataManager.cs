@@ -1,4 +1,9 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// Turns a kind of own place and an NPC's record into an area id: the kind's base number plus the NPC's id, or for

@@ -2,9 +2,15 @@ using System.Globalization;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// The town's clock: time of day and a running day count, advanced on its own per-frame gate. It signals each new

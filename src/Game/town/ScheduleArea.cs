@@ -1,8 +1,13 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// One place in the scene where NPCs act: a seat, a counter, a bench, a spot by a door. Areas sharing an id form a

@@ -1,7 +1,12 @@
 using System.Text.Json.Serialization;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// What happens at one area: its id, whether it is handed out only while free or whether it is an event area, where

@@ -1,6 +1,13 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// The registry of the scene's areas. At its creation it adds a placeless area for every event of the event-area

@@ -1,4 +1,9 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// One step of an NPC's day: where it goes (an area id, or a kind of place of its own), between which times, how it

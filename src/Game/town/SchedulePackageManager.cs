@@ -1,8 +1,14 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// One NPC's day: its own copies of its schedule packages. Chooses the package due now by the town clock, tidies the

@@ -1,4 +1,7 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// A moment on the town's clock. The clock owns one live record and changes it in place; anyone who needs to keep a

@@ -1,4 +1,9 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// Ids of the town's shared places, where any NPC may go (a unique area instead belongs to one NPC and is numbered

@@ -1,4 +1,11 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+namespace Asagiri.Game.Town;
 
 /// <summary>
 /// The event ids that the game's code forces by number; the event master must hold a package for each. Other event

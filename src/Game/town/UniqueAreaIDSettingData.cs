@@ -1,4 +1,6 @@
-namespace Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
+namespace Asagiri.Game.Town;
 
 /// <summary>One area and the id that <see cref="UniqueAreaIDSetting"/> writes into it.</summary>
 [Serializable]

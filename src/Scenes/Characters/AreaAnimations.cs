@@ -1,11 +1,18 @@
 using System.Numerics;
 using Asagiri.Engine.Animation;
 using Asagiri.Scenes.Town;
-using static Asagiri.Scenes.HumanoidSkeleton;
-using static Asagiri.Scenes.PoseClip;
+using static Asagiri.Scenes.Characters.HumanoidSkeleton;
+using static Asagiri.Scenes.Characters.PoseClip;
 using A = Asagiri.Scenes.Town.TownAnimations;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// What NPCs do at the town's places, as procedural clips: a state per animation name the areas and events use

@@ -1,8 +1,16 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
-using static Asagiri.Scenes.HumanoidSkeleton;
+using static Asagiri.Scenes.Characters.HumanoidSkeleton;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Frame;
+using Asagiri.Scenes.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>The colour of a body's surface at a bind-pose position (uniform panels, stripes, trims).</summary>
 public delegate Color Paint(Vector3 p);

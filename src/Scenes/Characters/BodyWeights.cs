@@ -1,8 +1,15 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
-using static Asagiri.Scenes.HumanoidSkeleton;
+using static Asagiri.Scenes.Characters.HumanoidSkeleton;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>Bone weights for the shapes a body is made of, by where a vertex sits in the bind pose.</summary>
 public static class BodyWeights

@@ -1,8 +1,15 @@
 using System.Numerics;
 using Asagiri.Engine.Animation;
-using static Asagiri.Scenes.HumanoidSkeleton;
+using static Asagiri.Scenes.Characters.HumanoidSkeleton;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// The characters' procedural clips and their animator controller. Bones rest unrotated, so a clip's Euler angles

@@ -1,9 +1,16 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
-using static Asagiri.Scenes.BodyKit;
-using P = Asagiri.Scenes.Palette;
+using static Asagiri.Scenes.Characters.BodyKit;
+using P = Asagiri.Scenes.Characters.Palette;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// The bodies of the catalogue: school uniforms, teachers, the shop, the shrine, the police, the gang and a few more,

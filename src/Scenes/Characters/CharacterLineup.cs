@@ -2,8 +2,14 @@ using System.Numerics;
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// Builds a row of characters when it starts: one rig per look, dressed one after the other by a single character

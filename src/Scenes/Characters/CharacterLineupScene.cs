@@ -2,8 +2,15 @@ using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// Every body of the catalogue side by side in two staggered rows, each with its own head, hair, colours and parts,

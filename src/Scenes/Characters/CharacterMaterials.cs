@@ -1,6 +1,10 @@
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>The character materials: toon-shaded with a thin dark outline; the colours live in the vertices, except hair.</summary>
 public static class CharacterMaterials

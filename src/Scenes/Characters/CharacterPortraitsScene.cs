@@ -2,8 +2,14 @@ using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>Four characters from the chest up, close to the camera, to look at faces, hair and parts.</summary>
 public sealed class CharacterPortraitsScene : SceneDefinition

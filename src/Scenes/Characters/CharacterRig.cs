@@ -2,8 +2,12 @@ using System.Numerics;
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>Makes character rigs: the shared skeleton under a root that carries the bone map and the humanoid animator.</summary>
 public static class CharacterRig

@@ -1,6 +1,8 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>The character scenes for the scene catalogue.</summary>
 public static class CharacterScenes

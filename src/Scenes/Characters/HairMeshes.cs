@@ -1,7 +1,12 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// The hair styles (catalogue ids 0 to 7), modelled on <see cref="HeadSurface"/> in head space. Vertex colours are

@@ -1,7 +1,15 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Frame;
+using Asagiri.Scenes.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// The one humanoid skeleton every character stands on. Bones rest unrotated, so each bone's axes are the body's

@@ -3,8 +3,16 @@ using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// Where NPC portraits are made, one per runtime: a character assembly and a switched-off room to dress rigs in,

@@ -1,7 +1,12 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>
 /// Head, eye, face and back parts. Head parts are modelled in head space like the hair; back parts in the space of

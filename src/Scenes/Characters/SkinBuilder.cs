@@ -1,7 +1,15 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Frame;
+using Asagiri.Scenes.Town;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Characters;
 
 /// <summary>How strongly the skeleton's bones pull one vertex, chosen from its bind-pose position.</summary>
 public delegate BoneWeight Weigher(Vector3 position);

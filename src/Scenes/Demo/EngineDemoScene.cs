@@ -1,6 +1,13 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Scenes.Demo;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Npc;
 
 namespace Asagiri.Scenes.Demo;
 

@@ -3,6 +3,15 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Ads;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Frame;
 

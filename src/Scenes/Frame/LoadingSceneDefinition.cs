@@ -2,6 +2,14 @@ using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Frame;
 

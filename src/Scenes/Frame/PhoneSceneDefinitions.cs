@@ -4,6 +4,14 @@ using Asagiri.Engine.Reactive;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Phone;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using R3;
 
 namespace Asagiri.Scenes.Frame;

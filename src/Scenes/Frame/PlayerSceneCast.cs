@@ -6,6 +6,13 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Physics;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Player;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Frame;
 

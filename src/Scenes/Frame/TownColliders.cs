@@ -1,6 +1,12 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
 
 namespace Asagiri.Scenes.Frame;

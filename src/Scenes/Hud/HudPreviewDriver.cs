@@ -2,6 +2,14 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.Storage;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.UI;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Hud;
 

@@ -1,4 +1,10 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.UI;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Frame;
 
 namespace Asagiri.Scenes.Hud;
@@ -14,7 +20,7 @@ public sealed class HudPreviewScene : SceneDefinition
     public override void Build(Scene scene)
     {
         new PlayerSceneDefinition().Build(scene);
-        var hud = scene.AllObjects(true).Any(o => o.GetComponent<Asagiri.Game.UIManager>() != null) ? null : PlayHud.Build(scene);
+        var hud = scene.AllObjects(true).Any(o => o.GetComponent<Asagiri.Game.Frame.UI.UIManager>() != null) ? null : PlayHud.Build(scene);
         new SceneObject("HudPreviewDriver").AddComponent<HudPreviewDriver>(d => d.countDown = hud?.CountDown);
     }
 }

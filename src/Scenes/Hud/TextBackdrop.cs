@@ -1,5 +1,9 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 
 namespace Asagiri.Scenes.Hud;
 

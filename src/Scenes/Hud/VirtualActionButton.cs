@@ -1,4 +1,10 @@
 using Asagiri.Engine.Input;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Scenes.Hud;
 

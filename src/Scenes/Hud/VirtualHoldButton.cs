@@ -2,6 +2,12 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.Reactive;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
 namespace Asagiri.Scenes.Hud;

@@ -1,3 +1,7 @@
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 namespace Asagiri.Scenes.Town;
 
 /// <summary>

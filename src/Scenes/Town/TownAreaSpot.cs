@@ -1,4 +1,11 @@
 using System.Numerics;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Frame;
 
 namespace Asagiri.Scenes.Town;
 

@@ -3,8 +3,15 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
 using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
-namespace Asagiri.Scenes;
+namespace Asagiri.Scenes.Town;
 
 /// <summary>
 /// Puts the town clock into the play scene: the clock object with the morning start time and the pace of play, and a

@@ -1,3 +1,9 @@
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 namespace Asagiri.Scenes.Town;
 
 /// <summary>

@@ -1,5 +1,10 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Scenes.Town;
 

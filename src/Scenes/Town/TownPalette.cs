@@ -1,4 +1,9 @@
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Town;
 

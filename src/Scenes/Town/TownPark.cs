@@ -3,6 +3,12 @@ using Asagiri.Game;
 using static Asagiri.Scenes.Town.TownGrid;
 using A = Asagiri.Scenes.Town.TownAnimations;
 using P = Asagiri.Scenes.Town.TownPalette;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Town;
 

@@ -1,6 +1,13 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
 using static Asagiri.Scenes.Town.TownGrid;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Town;
 

@@ -3,6 +3,14 @@ using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Face;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 using R3;
 
 namespace Asagiri.Game.Tests.Characters;
@@ -346,9 +354,9 @@ public sealed class AvaterEditSystemTests
         var rest = smr.Skin().Vertices.ToArray();
         var mesh = smr.SharedMesh!;
         var elbow = rig.GetHumanBone(HumanBodyBones.LeftLowerArm)!;
-        var lowerArm = Scenes.HumanoidSkeleton.IndexOf(Scenes.HumanoidSkeleton.LeftLowerArm);
-        var hand = Scenes.HumanoidSkeleton.IndexOf(Scenes.HumanoidSkeleton.LeftHand);
-        var leg = Scenes.HumanoidSkeleton.IndexOf(Scenes.HumanoidSkeleton.RightLowerLeg);
+        var lowerArm = HumanoidSkeleton.IndexOf(HumanoidSkeleton.LeftLowerArm);
+        var hand = HumanoidSkeleton.IndexOf(HumanoidSkeleton.LeftHand);
+        var leg = HumanoidSkeleton.IndexOf(HumanoidSkeleton.RightLowerLeg);
 
         elbow.LocalRotation = MathUtil.FromEuler(-90, 0, 0);
         rt.Step(1 / 30f);

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Characters;
 

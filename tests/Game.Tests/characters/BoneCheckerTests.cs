@@ -1,5 +1,9 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Characters;
 

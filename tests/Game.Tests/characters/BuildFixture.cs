@@ -1,5 +1,11 @@
 using Asagiri.Engine.Core;
-using Asagiri.Scenes;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Characters;
 

@@ -1,6 +1,11 @@
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
-using Asagiri.Scenes;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Characters;
 

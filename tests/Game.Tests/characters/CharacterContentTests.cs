@@ -1,6 +1,11 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Scenes;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Characters;
 

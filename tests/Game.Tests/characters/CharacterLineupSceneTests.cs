@@ -1,7 +1,10 @@
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Face;
-using Asagiri.Scenes;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Characters;
 

@@ -1,7 +1,14 @@
 using System.Text.Json;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Scenes;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Characters;
 

@@ -1,6 +1,8 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Frame.UI;
+using Asagiri.Scenes.Characters;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class ActionTextViewChangerTests
 {

@@ -1,8 +1,10 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Frame.Ads;
+using Asagiri.Game.Frame.Util;
 using R3;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class AdsTests
 {

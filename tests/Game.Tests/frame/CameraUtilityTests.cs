@@ -1,8 +1,10 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Frame.Util;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public sealed class CameraUtilityTests
 {

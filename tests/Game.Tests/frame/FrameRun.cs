@@ -2,9 +2,15 @@ using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Storage;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using Asagiri.Scenes.Frame;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 /// <summary>
 /// A headless run of the frame's real scenes over a temporary data folder. <see cref="Restart"/> starts the game

@@ -1,9 +1,15 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
-using static Asagiri.Game.Tests.frame.SettingsFixture;
+using static Asagiri.Game.Tests.Frame.SettingsFixture;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Phone;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class GameSettingManagerTests
 {

@@ -1,8 +1,12 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Game;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public sealed class InputActionWrapperTests
 {

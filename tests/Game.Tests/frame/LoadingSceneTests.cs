@@ -1,8 +1,12 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class LoadingSceneTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Frame.UI;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class LongTapButtonTests
 {

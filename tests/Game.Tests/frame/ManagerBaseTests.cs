@@ -1,6 +1,11 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Player;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class ManagerBaseTests
 {

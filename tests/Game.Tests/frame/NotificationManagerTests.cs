@@ -1,7 +1,10 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Frame.UI;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class NotificationManagerTests
 {

@@ -2,10 +2,19 @@ using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.UI;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Hud;
 using R3;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 /// <summary>A headless run with the play HUD loaded in a scene of its own, over a temporary data folder, in a 1280x720 window.</summary>
 internal sealed class HudFixture : IDisposable

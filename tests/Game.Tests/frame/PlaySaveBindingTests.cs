@@ -1,7 +1,14 @@
 using Asagiri.Engine.Core;
-using static Asagiri.Game.Tests.frame.SettingsFixture;
+using static Asagiri.Game.Tests.Frame.SettingsFixture;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Phone;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class PlaySaveBindingTests
 {

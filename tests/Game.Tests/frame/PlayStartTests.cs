@@ -1,9 +1,20 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Phone;
+using Asagiri.Game.Player;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using R3;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class PlayStartTests
 {

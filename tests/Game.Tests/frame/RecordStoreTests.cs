@@ -1,7 +1,14 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Storage;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class RecordStoreTests : IDisposable
 {

@@ -1,7 +1,14 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Phone;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 /// <summary>The real scenes taken into play (consent already given), with the phone's settings page at hand.</summary>
 internal static class SettingsFixture

@@ -1,7 +1,12 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Storage;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game.Tests.frame;
+namespace Asagiri.Game.Tests.Frame;
 
 public class UIManagerTests
 {

@@ -2,6 +2,13 @@ using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
 using R3;
 using static Asagiri.Game.Tests.Npc.BrainTown;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Settings;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Npc;
 

@@ -4,7 +4,16 @@ using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.Navigation;
-using Asagiri.Game.Tests.frame;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Tests.Frame;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 using R3;
 using Xunit.Abstractions;
 

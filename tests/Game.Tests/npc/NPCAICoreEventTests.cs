@@ -1,7 +1,16 @@
 using Asagiri.Engine.Core;
 using R3;
 using static Asagiri.Game.Tests.Npc.BrainTown;
-using STATE = Asagiri.Game.SchedulePackageBase.SCHEDULE_STATE;
+using STATE = Asagiri.Game.Town.SchedulePackageBase.SCHEDULE_STATE;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Npc;
 

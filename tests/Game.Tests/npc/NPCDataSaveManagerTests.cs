@@ -1,5 +1,12 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Storage;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Npc;
 

@@ -2,7 +2,15 @@ using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
 using R3;
 using static Asagiri.Game.Tests.Npc.BrainTown;
-using UNIQUE = Asagiri.Game.SchedulePackageBase.UNIQUE_AREA;
+using UNIQUE = Asagiri.Game.Town.SchedulePackageBase.UNIQUE_AREA;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Npc;
 

@@ -3,9 +3,17 @@ using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Rendering;
-using Asagiri.Scenes;
 using static Asagiri.Game.Tests.Npc.BrainTown;
-using TYPE = Asagiri.Game.SchedulePackageBase.SCHEDULE_TYPE;
+using TYPE = Asagiri.Game.Town.SchedulePackageBase.SCHEDULE_TYPE;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Npc;
 
@@ -69,7 +77,7 @@ public class NpcNavigationTests
     private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private static string State(NPCAICore npc) =>
-        Scenes.AreaAnimations.Clips.Keys.Concat(["Idle", "Walk", "Run", "Locomotion"]).FirstOrDefault(n => npc.anim!.GetCurrentAnimatorStateInfo(0).IsName(n)) ?? "?";
+        AreaAnimations.Clips.Keys.Concat(["Idle", "Walk", "Run", "Locomotion"]).FirstOrDefault(n => npc.anim!.GetCurrentAnimatorStateInfo(0).IsName(n)) ?? "?";
 
     [Fact]
     public void An_NPC_walks_round_the_wall_to_its_place_in_the_move_animation_and_starts_there_facing_the_places_way()
@@ -154,7 +162,7 @@ public class NpcNavigationTests
         var seat = Place(town, 201, new Vector3(10f, 0, 10f), 90f, "Study", seat: true);
         var yard = Place(town, 202, new Vector3(16f, 0, 16f), 0f, "Talk");
         var npc = Walker(town, 1, new Vector3(5, 0, 5));
-        var seatLayer = npc.anim!.GetLayerIndex(Scenes.AreaAnimations.SeatLayer);
+        var seatLayer = npc.anim!.GetLayerIndex(AreaAnimations.SeatLayer);
 
         Assert.True(town.Runtime.StepUntil(() => seat.data.isLock, maxFrames: 900));
         town.Runtime.StepFrames(20);
@@ -216,7 +224,7 @@ public class NpcNavigationTests
 
         Assert.True(furthest >= 19.9f, $"ran only {furthest} m from the attacker");
         Assert.Null(npc.Transform.Parent);
-        Assert.Equal(0f, npc.anim!.GetLayerWeight(npc.anim.GetLayerIndex(Scenes.AreaAnimations.SeatLayer)));
+        Assert.Equal(0f, npc.anim!.GetLayerWeight(npc.anim.GetLayerIndex(AreaAnimations.SeatLayer)));
         Assert.Equal(personality == NPCAICore.PERSONALITY_TYPE.NOMAL ? TownEventID.DangerOver : 201, npc.GetCurrentScheduleAreaID());
         Assert.Equal(0, town.Runtime.ExceptionCount);
     }

@@ -4,7 +4,16 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
 using R3;
 using static Asagiri.Game.Tests.Npc.BrainTown;
-using TYPE = Asagiri.Game.SchedulePackageBase.SCHEDULE_TYPE;
+using TYPE = Asagiri.Game.Town.SchedulePackageBase.SCHEDULE_TYPE;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Npc;
 
@@ -297,7 +306,7 @@ public class NpcTaskTests
     {
         using var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        var rig = Asagiri.Scenes.CharacterContent.Get(rt).CreateRig("Sitter");
+        var rig = Asagiri.Scenes.Characters.CharacterContent.Get(rt).CreateRig("Sitter");
         var tree = Tree($$"""{ "type": "NPCSeatPose", "fields": { "ai": {{Ai}}, "isSet": true } }""");
         var o = rig.SceneObject;
         var bt = o.AddComponent<BehaviourTree>();
@@ -309,7 +318,7 @@ public class NpcTaskTests
         area.CreateTargetTransform();
         brain.currentScheduleData.packageData = Package("bench", "07:00", "09:00", 0);
         brain.currentScheduleData.areaData = area;
-        var seat = rig.baseObjectAnimator!.GetLayerIndex(Asagiri.Scenes.AreaAnimations.SeatLayer);
+        var seat = rig.baseObjectAnimator!.GetLayerIndex(Asagiri.Scenes.Characters.AreaAnimations.SeatLayer);
 
         bt.Tick();
         Assert.Equal(0f, rig.baseObjectAnimator.GetLayerWeight(seat));
@@ -320,7 +329,7 @@ public class NpcTaskTests
         Assert.Equal(1f, rig.baseObjectAnimator.GetLayerWeight(seat));
         var hips = rig.baseObjectAnimator.GetBoneTransform(Asagiri.Engine.Animation.HumanBodyBones.Hips)!;
         var info = rig.baseObjectAnimator.GetCurrentAnimatorStateInfo(seat);
-        Assert.True(info.IsName(Asagiri.Scenes.AreaAnimations.SitDown), "the seat layer sits down");
+        Assert.True(info.IsName(Asagiri.Scenes.Characters.AreaAnimations.SitDown), "the seat layer sits down");
         Assert.InRange(hips.Position.Y - area.Transform.Position.Y, 0.5f, 0.65f);
     }
 }

@@ -3,7 +3,15 @@ using Asagiri.Engine.Ads;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
-using Asagiri.Game.Tests.frame;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Tests.Frame;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using R3;
 
 namespace Asagiri.Game.Tests.Npc;

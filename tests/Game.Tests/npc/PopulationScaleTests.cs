@@ -1,4 +1,8 @@
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 using R3;
 
 namespace Asagiri.Game.Tests.Npc;

@@ -1,6 +1,14 @@
 using System.Diagnostics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Npc;

@@ -1,6 +1,14 @@
 using Asagiri.Engine.Core;
 using Asagiri.Scenes.Town;
-using static Asagiri.Game.SchedulePackageBase;
+using static Asagiri.Game.Town.SchedulePackageBase;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Town;
 

@@ -1,5 +1,9 @@
 using Asagiri.Engine.Core;
-using static Asagiri.Game.SchedulePackageBase;
+using static Asagiri.Game.Town.SchedulePackageBase;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Town;
 

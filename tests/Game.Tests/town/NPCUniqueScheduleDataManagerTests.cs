@@ -1,5 +1,8 @@
 using Asagiri.Engine.Core;
-using static Asagiri.Game.SchedulePackageBase;
+using static Asagiri.Game.Town.SchedulePackageBase;
+using Asagiri.Game.Data;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Town;
 

@@ -2,6 +2,13 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
 using R3;
 using static Asagiri.Game.Tests.Town.TownFixture;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Game.Tests.Town;
 

@@ -1,8 +1,11 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
 using R3;
-using static Asagiri.Game.SchedulePackageBase;
+using static Asagiri.Game.Town.SchedulePackageBase;
 using static Asagiri.Game.Tests.Town.AreaFixture;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Town;
 

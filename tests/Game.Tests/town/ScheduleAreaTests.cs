@@ -2,6 +2,10 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
 using R3;
 using static Asagiri.Game.Tests.Town.AreaFixture;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Town;
 

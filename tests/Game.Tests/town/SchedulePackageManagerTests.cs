@@ -1,6 +1,11 @@
 using Asagiri.Engine.Core;
-using static Asagiri.Game.SchedulePackageBase;
+using static Asagiri.Game.Town.SchedulePackageBase;
 using static Asagiri.Game.Tests.Town.TownFixture;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Town;
 

@@ -1,6 +1,12 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
-using Asagiri.Scenes;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Town;
 

@@ -1,4 +1,9 @@
 using System.Numerics;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Town;

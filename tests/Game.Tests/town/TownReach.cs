@@ -1,4 +1,11 @@
 using System.Numerics;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
 
 namespace Asagiri.Game.Tests.Town;

@@ -1,5 +1,9 @@
 using Asagiri.Engine.Core;
 using static Asagiri.Game.Tests.Town.AreaFixture;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Tests.Town;
 

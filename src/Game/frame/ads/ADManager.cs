@@ -3,9 +3,16 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
 using Asagiri.Engine.Storage;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Save;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Town;
 using R3;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Frame.Ads;
 
 /// <summary>
 /// The game's one contact with the ads service: asks the player once for consent (random or personalised ads),

@@ -1,7 +1,9 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Attaches the NPC to its area's target point (isSet) or detaches it.</summary>
 public class EventAreaTransform : ActionTask

@@ -1,7 +1,10 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Writes the agent that moves the NPC now into agent: the ridden vehicle's while riding, else the NPC's own.</summary>
 public class GetCurrentAgent : ActionTask

@@ -1,7 +1,10 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Writes the held area's start (or end) animation name into animName; empty without an area.</summary>
 public class GetEventAnimName : ActionTask

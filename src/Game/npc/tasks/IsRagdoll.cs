@@ -1,7 +1,9 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Succeeds while the NPC's ragdoll is on.</summary>
 public class IsRagdoll : ConditionalTask

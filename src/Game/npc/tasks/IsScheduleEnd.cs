@@ -1,7 +1,11 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
 /// The test of <see cref="CheckScheduleEnd"/> as a condition: succeeds when the held package ends by time and its end

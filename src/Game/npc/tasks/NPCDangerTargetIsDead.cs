@@ -1,7 +1,10 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Lets the danger go, as the task is entered, when the danger target is a character that has died.</summary>
 public class NPCDangerTargetIsDead : ActionTask

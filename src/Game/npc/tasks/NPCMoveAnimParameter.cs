@@ -2,8 +2,13 @@ using System.Numerics;
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
 /// Sets the animator's locomotion float from how fast the agent moves now (0 standing, 0.5 at walking speed, 1 at

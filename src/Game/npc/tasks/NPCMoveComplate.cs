@@ -1,7 +1,10 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Marks (or clears) the NPC's arrival at its area as the task is entered, when a package is held.</summary>
 public class NPCMoveComplate : ActionTask

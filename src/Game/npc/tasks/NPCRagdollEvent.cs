@@ -1,7 +1,11 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Makes the NPC go limp (ragdollStart) or get up again by the facing of its hips. Nothing without a ragdoll.</summary>
 public class NPCRagdollEvent : ActionTask

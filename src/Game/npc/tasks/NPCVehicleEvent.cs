@@ -1,8 +1,12 @@
 using System.Numerics;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
 /// Gets the NPC off the vehicle it rides; otherwise boards the vehicle of the held area, when the area carries one.

@@ -1,7 +1,9 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Tells the vehicle rider, as the task is entered, whether the ridden vehicle is moving.</summary>
 public class NPCVehicleUpdate : ActionTask

@@ -1,7 +1,9 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Sets or releases the brain's update-rate lock as the task is entered.</summary>
 public class NpcAiUpdateLockChange : ActionTask

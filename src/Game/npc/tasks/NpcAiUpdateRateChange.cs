@@ -1,7 +1,9 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Sets the brain's update rate as the task is entered, unless the rate is locked.</summary>
 public class NpcAiUpdateRateChange : ActionTask

@@ -1,7 +1,11 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Succeeds when the slot holds a package whose end-check class is <see cref="checkRate"/>.</summary>
 public class NpcAiUpdateRateCheck : ConditionalTask

@@ -1,6 +1,8 @@
 using Asagiri.Engine.Behaviour;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Succeeds while the variable holds an object.</summary>
 public class SceneObjectCheck : ConditionalTask

@@ -1,7 +1,9 @@
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Npc;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>Starts, ends or cancels the brain's event as the task is entered.</summary>
 public class ScheduleEvent : ActionTask

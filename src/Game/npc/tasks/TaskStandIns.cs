@@ -2,8 +2,13 @@ using System.Numerics;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 
-namespace Asagiri.Game;
+namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
 /// The operations the tree's tasks call on the brain, the ragdoll and the vehicle rider that those components do not

@@ -1,7 +1,0 @@
-namespace Asagiri.Game;
-
-/// <summary>A draw-distance option on the settings page: the main camera's far clip distance.</summary>
-public class FOVData : SelectButtonBase
-{
-    public float fov = 120f;
-}

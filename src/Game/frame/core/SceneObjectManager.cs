@@ -1,0 +1,30 @@
+using Asagiri.Engine.Animation;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Reactive;
+using Asagiri.Game.Characters;
+using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using R3;
+
+namespace Asagiri.Game.Frame.Core;
+
+/// <summary>
+/// The play scene's registry of the objects other parts of the game look up: the player, the builders, and the NPC
+/// that follows the player now.
+/// </summary>
+public class SceneObjectManager : SingletonComponent<SceneObjectManager>
+{
+    public SceneObject? player;
+    public Animator? playerAnim;
+    public CharactorBuilder? builder;
+    public CreateBuildManager? cbm;
+    public NPCAICore? currentFollowNPC;
+
+    protected override void Start()
+    {
+        Runtime.Broker.Receive<FollowData>()
+            .Subscribe(data => currentFollowNPC = data.isFollow ? data.npc : null)
+            .AddTo(this);
+    }
+}
