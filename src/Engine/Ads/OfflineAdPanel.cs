@@ -61,6 +61,6 @@ public sealed class OfflineAdPanel : Component
     private void ShowCountdown()
     {
         if (_countdown.IsAlive())
-            _countdown!.Value = string.Format(CultureInfo.InvariantCulture, _countdownFormat, (int)MathF.Ceiling(Remaining));
+            _countdown.Value = string.Format(CultureInfo.InvariantCulture, _countdownFormat, (int)MathF.Ceiling(Remaining));
     }
 }

@@ -52,10 +52,10 @@ public sealed class OfflineAdsService : IAdsService
     public bool DebugMode { get; set; }
 
     /// <summary>The interstitial on screen, or null.</summary>
-    public OfflineAdPanel? CurrentInterstitial => _interstitial.IsAlive() && !_interstitial!.IsFinished ? _interstitial : null;
+    public OfflineAdPanel? CurrentInterstitial => _interstitial.IsAlive() && !_interstitial.IsFinished ? _interstitial : null;
 
     /// <summary>The rewarded video on screen, or null.</summary>
-    public OfflineAdPanel? CurrentRewardVideo => _rewardVideo.IsAlive() && !_rewardVideo!.IsFinished ? _rewardVideo : null;
+    public OfflineAdPanel? CurrentRewardVideo => _rewardVideo.IsAlive() && !_rewardVideo.IsFinished ? _rewardVideo : null;
 
     /// <summary>The banner strip's canvas while a banner is shown, or null.</summary>
     public Canvas? CurrentBanner => _banner.IsAlive() ? _banner : null;
@@ -146,7 +146,7 @@ public sealed class OfflineAdsService : IAdsService
     /// <inheritdoc/>
     public void HideBanner()
     {
-        if (_banner.IsAlive()) SceneObject.DestroyImmediate(_banner!.SceneObject);
+        if (_banner.IsAlive()) SceneObject.DestroyImmediate(_banner.SceneObject);
         _banner = null;
         BannerShownAt = null;
     }

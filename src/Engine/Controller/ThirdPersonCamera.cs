@@ -76,7 +76,7 @@ public class ThirdPersonCamera : Component
     public void Init()
     {
         if (!Target.IsAlive()) return;
-        var f = Target!.Forward;
+        var f = Target.Forward;
         _yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         _pitch = Math.Clamp(12f, _current.YMinLimit, _current.YMaxLimit);
         _hasPivot = false;
@@ -130,7 +130,7 @@ public class ThirdPersonCamera : Component
         BlendState(dt);
         var s = _current;
 
-        var wanted = Target!.Position + new Vector3(0, s.Height, 0);
+        var wanted = Target.Position + new Vector3(0, s.Height, 0);
         _pivot = !_hasPivot || s.FollowSmooth <= 0 || dt <= 0
             ? wanted
             : Vector3.Lerp(_pivot, wanted, 1f - MathF.Exp(-s.FollowSmooth * dt));

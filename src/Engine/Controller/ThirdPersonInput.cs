@@ -58,14 +58,14 @@ public class ThirdPersonInput : Component
     /// <summary>Changes the camera to a named state (smoothly unless told otherwise); nothing without a camera.</summary>
     public void ChangeCameraState(string stateName, bool smooth = true)
     {
-        if (TargetCamera.IsAlive()) TargetCamera!.ChangeState(stateName, smooth);
+        if (TargetCamera.IsAlive()) TargetCamera.ChangeState(stateName, smooth);
     }
 
     /// <summary>The wished move in world space for the current axes: along the camera's view, or the world's axes without one.</summary>
     public Vector3 MoveDirection(float horizontal, float vertical)
     {
-        var forward = TargetCamera.IsAlive() ? TargetCamera!.PlanarForward : Vector3.UnitZ;
-        var right = TargetCamera.IsAlive() ? TargetCamera!.PlanarRight : Vector3.UnitX;
+        var forward = TargetCamera.IsAlive() ? TargetCamera.PlanarForward : Vector3.UnitZ;
+        var right = TargetCamera.IsAlive() ? TargetCamera.PlanarRight : Vector3.UnitX;
         var move = forward * vertical + right * horizontal;
         var len = move.Length();
         return len > 1f ? move / len : move;
@@ -78,12 +78,12 @@ public class ThirdPersonInput : Component
         var source = Source;
         if (source == null || LockInput)
         {
-            motor!.SetInput(Vector3.Zero, false);
+            motor.SetInput(Vector3.Zero, false);
             return;
         }
         var h = Finite(source.GetAxis(HorizontalAction));
         var v = Finite(source.GetAxis(VerticalAction));
-        motor!.SetInput(MoveDirection(h, v), source.GetButton(SprintAction));
+        motor.SetInput(MoveDirection(h, v), source.GetButton(SprintAction));
         if (source.GetButtonDown(JumpAction)) motor.Jump();
     }
 
@@ -93,7 +93,7 @@ public class ThirdPersonInput : Component
         if (source == null || LockCameraInput || !TargetCamera.IsAlive()) return;
         var x = Finite(source.GetAxis(CameraXAction)) * CameraRateX;
         var y = Finite(source.GetAxis(CameraYAction)) * CameraRateY;
-        if (x != 0 || y != 0) TargetCamera!.RotateCamera(x, y);
+        if (x != 0 || y != 0) TargetCamera.RotateCamera(x, y);
     }
 
     private static float Finite(float v) => float.IsFinite(v) ? v : 0f;

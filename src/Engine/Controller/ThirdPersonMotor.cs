@@ -136,7 +136,7 @@ public class ThirdPersonMotor : Component
     public bool IsAnimatorTag(string tag)
     {
         var anim = _listened;
-        if (!anim.IsAlive() || anim!.RuntimeAnimatorController == null) return false;
+        if (!anim.IsAlive() || anim.RuntimeAnimatorController == null) return false;
         for (var i = 0; i < anim.LayerCount; i++)
             if (anim.GetCurrentAnimatorStateInfo(i).IsTag(tag)) return true;
         return false;
@@ -145,7 +145,7 @@ public class ThirdPersonMotor : Component
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (dt <= 0 || !_controller.IsAlive() || !_controller!.IsActiveAndEnabled) return;
+        if (dt <= 0 || !_controller.IsAlive() || !_controller.IsActiveAndEnabled) return;
 
         var locked = LockMovement || IsAnimatorTag(LockMovementTag) || IsAnimatorTag(CustomActionTag);
         var wish = locked ? Vector3.Zero : _wish;
@@ -215,7 +215,7 @@ public class ThirdPersonMotor : Component
     private void WriteAnimator()
     {
         var anim = _animator;
-        if (!anim.IsAlive() || anim!.RuntimeAnimatorController == null) return;
+        if (!anim.IsAlive() || anim.RuntimeAnimatorController == null) return;
         var speed = CurrentSpeed;
         if (anim.HasParameter(SpeedParameter)) anim.SetFloat(SpeedParameter, LocomotionValue(speed));
         if (anim.HasParameter(DirectionParameter)) anim.SetFloat(DirectionParameter, _direction);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Asagiri.Engine.Core;
 
 /// <summary>
@@ -78,10 +80,10 @@ public abstract class Component
 public static class AliveExtensions
 {
     /// <summary>False for null and for a destroyed object.</summary>
-    public static bool IsAlive(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     /// <summary>False for null and for a destroyed component (or one on a destroyed object).</summary>
-    public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed && (c.SceneObject == null || !c.SceneObject.IsDestroyed);
+    public static bool IsAlive([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyed && (c.SceneObject == null || !c.SceneObject.IsDestroyed);
 
-    public static bool IsAlive(this Transform? t) => t != null && !t.SceneObject.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Transform? t) => t != null && !t.SceneObject.IsDestroyed;
 }

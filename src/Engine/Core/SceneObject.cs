@@ -217,13 +217,13 @@ public sealed class SceneObject
     // ---- static helpers in the usual engine style ----
 
     /// <summary>Destroys the object (and its children) at the end of the frame.</summary>
-    public static void Destroy(SceneObject? obj) { if (obj.IsAlive()) Runtime.Current.Lifecycle.DestroyDeferred(obj!); }
+    public static void Destroy(SceneObject? obj) { if (obj.IsAlive()) Runtime.Current.Lifecycle.DestroyDeferred(obj); }
 
     /// <summary>Destroys one component at the end of the frame; its object and other components stay.</summary>
-    public static void Destroy(Component? c) { if (c.IsAlive()) Runtime.Current.Lifecycle.DestroyDeferred(c!); }
+    public static void Destroy(Component? c) { if (c.IsAlive()) Runtime.Current.Lifecycle.DestroyDeferred(c); }
 
-    public static void DestroyImmediate(SceneObject? obj) { if (obj.IsAlive()) Runtime.Current.Lifecycle.DestroyNow(obj!); }
-    public static void DestroyImmediate(Component? c) { if (c.IsAlive()) Runtime.Current.Lifecycle.DestroyNow(c!); }
+    public static void DestroyImmediate(SceneObject? obj) { if (obj.IsAlive()) Runtime.Current.Lifecycle.DestroyNow(obj); }
+    public static void DestroyImmediate(Component? c) { if (c.IsAlive()) Runtime.Current.Lifecycle.DestroyNow(c); }
 
     /// <summary>Deep copy of an object tree; see <see cref="ObjectCloner"/> for what is copied and shared.</summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => ObjectCloner.Instantiate(template, parent);

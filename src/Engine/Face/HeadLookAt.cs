@@ -84,7 +84,7 @@ public sealed class HeadLookAt : Component
     private (float Yaw, float Pitch, bool Follow) Desired(Vector3 headPos, Transform body)
     {
         Vector3 target;
-        if (Target.IsAlive()) target = Target!.Position;
+        if (Target.IsAlive()) target = Target.Position;
         else if (TargetPosition is { } p) target = p;
         else return (0, 0, false);
         var d = body.InverseTransformDirection(target - headPos);

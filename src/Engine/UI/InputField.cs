@@ -177,9 +177,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Show()
     {
-        if (Placeholder.IsAlive()) Placeholder!.Enabled = _text.Length == 0 && !IsFocused;
+        if (Placeholder.IsAlive()) Placeholder.Enabled = _text.Length == 0 && !IsFocused;
         if (!TextComponent.IsAlive()) return;
         var caret = IsFocused && (CaretBlinkRate <= 0f || ((int)((Time.UnscaledTime - _focusTime) * CaretBlinkRate * 2f) & 1) == 0);
-        TextComponent!.Value = caret ? _text + "|" : _text;
+        TextComponent.Value = caret ? _text + "|" : _text;
     }
 }

@@ -45,7 +45,7 @@ public sealed class ProgressBar : Component
 
     private void Apply()
     {
-        if (FillImage.IsAlive()) FillImage!.FillAmount = Fraction;
-        if (PercentLabel.IsAlive()) PercentLabel!.Value = string.Format(CultureInfo.InvariantCulture, LabelFormat, Fraction * 100f);
+        if (FillImage.IsAlive()) FillImage.FillAmount = Fraction;
+        if (PercentLabel.IsAlive()) PercentLabel.Value = string.Format(CultureInfo.InvariantCulture, LabelFormat, Fraction * 100f);
     }
 }

@@ -121,7 +121,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
         }
         else if (!Inertia && !_dragging) _velocity = Vector2.Zero;
         Clamp();
-        var now = Content!.ScreenRect;
+        var now = Content.ScreenRect;
         if (_lastContent is { } last && last != now) onValueChanged.Invoke(NormalizedPosition);
         _lastContent = now;
     }
@@ -140,7 +140,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
     private void SetNormalized(int axis, float value)
     {
         if (!Content.IsAlive() || !float.IsFinite(value)) return;
-        LayoutRebuilder.ForceRebuild(Content!);
+        LayoutRebuilder.ForceRebuild(Content);
         value = Math.Clamp(value, 0f, 1f);
         var (view, content) = Bounds();
         if (axis == 0)
@@ -194,7 +194,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
 
     private (Rect View, Rect Content) Bounds()
     {
-        var view = (Viewport.IsAlive() ? Viewport! : RectTransform).ScreenRect;
-        return (view, Content.IsAlive() ? Content!.ScreenRect : view);
+        var view = (Viewport.IsAlive() ? Viewport : RectTransform).ScreenRect;
+        return (view, Content.IsAlive() ? Content.ScreenRect : view);
     }
 }

@@ -59,7 +59,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     private void ApplyTint()
     {
         if (!TargetGraphic.IsAlive()) return;
-        TargetGraphic!.Tint = State switch
+        TargetGraphic.Tint = State switch
         {
             ButtonState.Disabled => Colors.Disabled,
             ButtonState.Pressed => Colors.Pressed,

@@ -126,7 +126,7 @@ public sealed class Slider : Selectable, IDragHandler
         {
             Vector2 min = Vector2.Zero, max = Vector2.One;
             if (reversed) min[axis] = 1f - n; else max[axis] = n;
-            FillRect!.AnchorMin = min;
+            FillRect.AnchorMin = min;
             FillRect.AnchorMax = max;
         }
         if (HandleRect.IsAlive())
@@ -134,7 +134,7 @@ public sealed class Slider : Selectable, IDragHandler
             Vector2 min = Vector2.Zero, max = Vector2.One;
             var at = reversed ? 1f - n : n;
             min[axis] = max[axis] = at;
-            HandleRect!.AnchorMin = min;
+            HandleRect.AnchorMin = min;
             HandleRect.AnchorMax = max;
         }
     }

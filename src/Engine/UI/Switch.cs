@@ -108,9 +108,9 @@ public sealed class Switch : Selectable, IPointerClickHandler
 
     private void Place()
     {
-        if (Track.IsAlive()) Track!.Color = Color.Lerp(OffColor, OnColor, _position);
+        if (Track.IsAlive()) Track.Color = Color.Lerp(OffColor, OnColor, _position);
         if (!Knob.IsAlive()) return;
-        var travel = MathF.Max(0f, (RectTransform.Size.X - Knob!.Size.X) * 0.5f - KnobMargin);
+        var travel = MathF.Max(0f, (RectTransform.Size.X - Knob.Size.X) * 0.5f - KnobMargin);
         Knob.AnchoredPosition = Knob.AnchoredPosition with { X = -travel + 2f * travel * _position };
     }
 }

@@ -48,7 +48,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public void Press()
     {
         if (!IsInteractable()) return;
-        if (_isOn && Group.IsAlive() && !Group!.AllowSwitchOff && Group.IsOnlyOn(this)) return;
+        if (_isOn && Group.IsAlive() && !Group.AllowSwitchOff && Group.IsOnlyOn(this)) return;
         IsOn = !_isOn;
     }
 
@@ -57,13 +57,13 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     protected override void Start()
     {
         base.Start();
-        if (Group.IsAlive()) Group!.Register(this);
+        if (Group.IsAlive()) Group.Register(this);
         ShowState();
     }
 
     protected override void OnDestroy()
     {
-        if (Group.IsAlive()) Group!.Unregister(this);
+        if (Group.IsAlive()) Group.Unregister(this);
         foreach (var o in _observers.ToArray()) o.OnCompleted();
         _observers.Clear();
     }
@@ -74,12 +74,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         _isOn = value;
         ShowState();
         if (!notify) return;
-        if (value && Group.IsAlive()) Group!.TurnOthersOff(this);
+        if (value && Group.IsAlive()) Group.TurnOthersOff(this);
         onValueChanged.Invoke(value);
     }
 
     private void ShowState()
     {
-        if (Checkmark.IsAlive()) Checkmark!.Enabled = _isOn;
+        if (Checkmark.IsAlive()) Checkmark.Enabled = _isOn;
     }
 }

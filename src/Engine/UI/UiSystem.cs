@@ -72,7 +72,7 @@ public sealed class UiSystem
     public InputField? Editing { get; private set; }
 
     /// <summary>True while a text input takes the keyboard (so game input can ignore typing).</summary>
-    public bool IsEditingText => Editing.IsAlive() && Editing!.IsFocused;
+    public bool IsEditingText => Editing.IsAlive() && Editing.IsFocused;
 
     /// <summary>Queues a full click (press and release) at a window point, delivered at the next frame's pointer pass.</summary>
     public void InjectClick(Vector2 screenPoint) => _injectedClicks.Add(screenPoint);
@@ -148,7 +148,7 @@ public sealed class UiSystem
         if (Editing == field) return;
         var previous = Editing;
         Editing = field;
-        if (previous.IsAlive()) previous!.DeactivateInputField();
+        if (previous.IsAlive()) previous.DeactivateInputField();
     }
 
     internal void EndEditing(InputField field)
@@ -222,7 +222,7 @@ public sealed class UiSystem
 
     private void Press(Vector2 position, SceneObject? hit)
     {
-        if (Editing.IsAlive() && (hit == null || !IsInside(hit, Editing!.SceneObject))) Editing!.DeactivateInputField();
+        if (Editing.IsAlive() && (hit == null || !IsInside(hit, Editing.SceneObject))) Editing.DeactivateInputField();
         _pointer.Reset();
         _pointer.PressPosition = position;
         _pointer.PressTime = _rt.Time.UnscaledTime;
@@ -243,7 +243,7 @@ public sealed class UiSystem
     {
         if (_pointer.Dragging)
         {
-            if (delta != Vector2.Zero && _dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget!, h => h.OnDrag(_pointer));
+            if (delta != Vector2.Zero && _dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget, h => h.OnDrag(_pointer));
             return;
         }
         if (_dragTarget.IsAlive() && Vector2.Distance(position, _pointer.PressPosition) >= DragThreshold)
@@ -254,8 +254,8 @@ public sealed class UiSystem
             _clickTarget = null;
             _longPressTarget = null;
             _pointer.Reset();
-            Send<IBeginDragHandler>(_dragTarget!, h => h.OnBeginDrag(_pointer));
-            if (_dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget!, h => h.OnDrag(_pointer));
+            Send<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(_pointer));
+            if (_dragTarget.IsAlive()) Send<IDragHandler>(_dragTarget, h => h.OnDrag(_pointer));
             return;
         }
         if (!_longPressed && _longPressTarget.IsAlive() && _rt.Time.UnscaledTime - _pointer.PressTime >= LongPressSeconds)
@@ -263,7 +263,7 @@ public sealed class UiSystem
             _longPressed = true;
             _clickTarget = null;
             _pointer.Reset();
-            Send<ILongPressHandler>(_longPressTarget!, h => h.OnLongPress(_pointer));
+            Send<ILongPressHandler>(_longPressTarget, h => h.OnLongPress(_pointer));
         }
     }
 
@@ -275,11 +275,11 @@ public sealed class UiSystem
         var clickTarget = _clickTarget;
         var dragTarget = _pointer.Dragging ? _dragTarget : null;
         _pressTarget = _clickTarget = _dragTarget = _longPressTarget = null;
-        if (pressTarget.IsAlive()) Send<IPointerUpHandler>(pressTarget!, h => h.OnPointerUp(_pointer));
-        if (dragTarget.IsAlive()) Send<IEndDragHandler>(dragTarget!, h => h.OnEndDrag(_pointer));
+        if (pressTarget.IsAlive()) Send<IPointerUpHandler>(pressTarget, h => h.OnPointerUp(_pointer));
+        if (dragTarget.IsAlive()) Send<IEndDragHandler>(dragTarget, h => h.OnEndDrag(_pointer));
         // A click needs the release over the same handler that took the press.
         if (clickTarget.IsAlive() && FindHandler<IPointerClickHandler>(hit) == clickTarget)
-            Send<IPointerClickHandler>(clickTarget!, h => h.OnPointerClick(_pointer));
+            Send<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(_pointer));
         _pointer.Pressed = null;
         _pointer.Dragging = false;
         _pointer.Dragged = null;

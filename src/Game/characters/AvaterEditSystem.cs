@@ -95,7 +95,7 @@ public partial class AvaterEditSystem : Component
             }
         }
 
-        rig!.currentData = save;
+        rig.currentData = save;
         onBulidEvent.OnNext(this);
     }
 
@@ -116,7 +116,7 @@ public partial class AvaterEditSystem : Component
         }
         DeleteMesh();
         CreateAvaterBody(body);
-        rig!.currentData = save;
+        rig.currentData = save;
         onBulidEvent.OnNext(this);
     }
 
@@ -168,7 +168,7 @@ public partial class AvaterEditSystem : Component
     {
         var rig = boneChecker;
         avaterHeadMesh = avaterHairMesh = avaterHairPartsMesh = avaterFacePartsMesh = avaterEyePartsMesh = null;
-        if (!rig.IsAlive() || !rig!.baseObject.IsAlive()) return;
+        if (!rig.IsAlive() || !rig.baseObject.IsAlive()) return;
         var root = rig.baseObject!.Transform;
         // Only what a build made goes: a weapon or prop in a hand, an event object or a name plate under the rig stay.
         foreach (var o in rig.tmpCreateBodyMesh)
@@ -186,7 +186,7 @@ public partial class AvaterEditSystem : Component
     {
         var rig = boneChecker;
         if (!rig.IsAlive()) return;
-        rig!.avaterObject = avaterData.avaterObject;
+        rig.avaterObject = avaterData.avaterObject;
         // A body without a description keeps the rig's own, so the head still finds its bone.
         if (rig.baseObjectAnimator != null && avaterData.avaterData != null) rig.baseObjectAnimator.Avatar = avaterData.avaterData;
         rig.Create();
@@ -197,10 +197,10 @@ public partial class AvaterEditSystem : Component
     {
         var rig = boneChecker;
         if (!rig.IsAlive() || avaterDataHead.avaterObject == null) return null;
-        var parent = HumanBone(rig!, HumanBodyBones.Neck) ?? HumanBone(rig!, HumanBodyBones.Head);
+        var parent = HumanBone(rig, HumanBodyBones.Neck) ?? HumanBone(rig, HumanBodyBones.Head);
         if (parent == null)
         {
-            Log.Warning("頭を付けるボーンがありません:" + rig!.Name);
+            Log.Warning("頭を付けるボーンがありません:" + rig.Name);
             return null;
         }
         var head = SceneObject.Instantiate(avaterDataHead.avaterObject, parent);
@@ -227,10 +227,10 @@ public partial class AvaterEditSystem : Component
     {
         var rig = boneChecker;
         if (!rig.IsAlive() || avaterDataHead.avaterObject == null) return null;
-        var headBone = HumanBone(rig!, HumanBodyBones.Head);
+        var headBone = HumanBone(rig, HumanBodyBones.Head);
         if (headBone == null)
         {
-            Log.Warning("髪を付けるボーンがありません:" + rig!.Name);
+            Log.Warning("髪を付けるボーンがありません:" + rig.Name);
             return null;
         }
         var hair = SceneObject.Instantiate(avaterDataHead.avaterObject, headBone);
@@ -245,7 +245,7 @@ public partial class AvaterEditSystem : Component
     {
         var rig = boneChecker;
         if (!rig.IsAlive() || avaterData.avaterObject == null) return null;
-        var spine = HumanBone(rig!, HumanBodyBones.Spine);
+        var spine = HumanBone(rig, HumanBodyBones.Spine);
         if (spine == null) return null;
         var pack = SceneObject.Instantiate(avaterData.avaterObject);
         pack.AddComponent<AvaterDeleteTarget>();
@@ -258,7 +258,7 @@ public partial class AvaterEditSystem : Component
     public void SetTransform(SceneObject? targetObject, AvaterTransform? at)
     {
         if (!targetObject.IsAlive() || at == null) return;
-        var t = targetObject!.Transform;
+        var t = targetObject.Transform;
         t.LocalPosition = at.position;
         t.LocalEulerAngles = at.eulerAngles;
         t.LocalScale = at.scale;
@@ -270,7 +270,7 @@ public partial class AvaterEditSystem : Component
     /// </summary>
     public int GetBlendShapeIndex(SceneObject? targetObject, string shapeName)
     {
-        var smr = targetObject.IsAlive() ? targetObject!.GetComponent<SkinnedMeshRenderer>() : null;
+        var smr = targetObject.IsAlive() ? targetObject.GetComponent<SkinnedMeshRenderer>() : null;
         var mesh = smr?.SharedMesh;
         if (mesh == null) return 0;
         for (var i = 0; i < mesh.BlendShapeCount; i++)
@@ -284,7 +284,7 @@ public partial class AvaterEditSystem : Component
     /// <summary>Logs every shape name of the head's mesh, one per line.</summary>
     public void ShowShapeList()
     {
-        var mesh = avaterHeadMesh.IsAlive() ? avaterHeadMesh!.GetComponent<SkinnedMeshRenderer>()?.SharedMesh : null;
+        var mesh = avaterHeadMesh.IsAlive() ? avaterHeadMesh.GetComponent<SkinnedMeshRenderer>()?.SharedMesh : null;
         if (mesh == null) return;
         var sb = new StringBuilder();
         for (var i = 0; i < mesh.BlendShapeCount; i++) sb.Append(mesh.GetBlendShapeName(i)).Append('\n');
@@ -299,10 +299,10 @@ public partial class AvaterEditSystem : Component
     {
         if (shaderSettingData == null) return;
         var s = shaderSettingData;
-        if (boneChecker.IsAlive() && boneChecker!.baseObject.IsAlive())
+        if (boneChecker.IsAlive() && boneChecker.baseObject.IsAlive())
             ChangeShader(boneChecker.baseObject!, setOutLine ? s.outlineShader : s.nomalShader, "");
         if (avaterHeadMesh.IsAlive())
-            ChangeShader(avaterHeadMesh!, setOutLine ? s.outlineFaceShader : s.nomalFaceShader, "");
+            ChangeShader(avaterHeadMesh, setOutLine ? s.outlineFaceShader : s.nomalFaceShader, "");
     }
 
     /// <summary>

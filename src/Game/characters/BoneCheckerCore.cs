@@ -54,7 +54,7 @@ public class BoneCheckerCore : Component
             Log.Warning("ボーンチェック対象がありません:" + Name);
             return;
         }
-        boneTransformList = RigWalk.ActiveTransforms(baseObject!);
+        boneTransformList = RigWalk.ActiveTransforms(baseObject);
         for (var i = 0; i < boneTransformList.Count; i++)
         {
             var t = boneTransformList[i];
@@ -85,7 +85,7 @@ public class BoneCheckerCore : Component
             return;
         }
         if (!baseObject.IsAlive()) return;
-        foreach (var smr in RigWalk.ActiveComponents<SkinnedMeshRenderer>(avaterObject!))
+        foreach (var smr in RigWalk.ActiveComponents<SkinnedMeshRenderer>(avaterObject))
         {
             var localTransforms = new Transform?[smr.Bones.Length];
             for (var j = 0; j < smr.Bones.Length; j++)
@@ -132,11 +132,11 @@ public class BoneCheckerCore : Component
     /// </summary>
     public Transform? GetHumanBone(HumanBodyBones bone)
     {
-        if (baseObjectAnimator.IsAlive() && baseObjectAnimator!.IsHuman) return baseObjectAnimator.GetBoneTransform(bone);
+        if (baseObjectAnimator.IsAlive() && baseObjectAnimator.IsHuman) return baseObjectAnimator.GetBoneTransform(bone);
         var name = bone.ToString();
         if (rootBoneIndexList.TryGetValue(name, out var i) && i < boneTransformList.Count && boneTransformList[i].IsAlive())
             return boneTransformList[i];
-        return baseObject.IsAlive() ? baseObject!.Transform.FindDeep(name) : null;
+        return baseObject.IsAlive() ? baseObject.Transform.FindDeep(name) : null;
     }
 
     /// <summary>Destroys the meshes of the latest rebinding (at the end of the frame) and forgets them.</summary>

@@ -18,7 +18,7 @@ internal static class AnimatorNumber
     public static void Set(Animator? anim, string name, float value)
     {
         if (!anim.IsAlive()) return;
-        var controller = anim!.RuntimeAnimatorController;
+        var controller = anim.RuntimeAnimatorController;
         var i = controller?.GetParameterIndex(name) ?? -1;
         if (i >= 0 && controller!.Parameters[i].Type == AnimatorControllerParameterType.Int)
             anim.SetInteger(name, (int)MathF.Round(value));

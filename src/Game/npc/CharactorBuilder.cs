@@ -191,7 +191,7 @@ public class CharactorBuilder : Component
             return $"スケジュールID {record.ScheduleID} のスケジュールがありません";
         var template = avaterBoneTemplate;
         var placed = !isDebug && template.IsAlive()
-                     && template!.GetComponent<NPCAttackManager>() != null && template.GetComponent<NavMeshAgent>() != null;
+                     && template.GetComponent<NPCAttackManager>() != null && template.GetComponent<NavMeshAgent>() != null;
         if (placed && FindCreatePoint(record.createPointID) == null)
             return $"生成地点ID {record.createPointID} の生成地点がありません";
         return null;
@@ -209,7 +209,7 @@ public class CharactorBuilder : Component
     private void SetupBuiltNPC(SceneObject npc, NPCAICore? brain, NPCParamData npcData, bool isDebug)
     {
         if (brain != null && brain.sm.IsAlive())
-            brain.sm!.packageList = scheduleMasterData?.CreatePackageList(npcData.ScheduleID) ?? new List<SchedulePackageBase>();
+            brain.sm.packageList = scheduleMasterData?.CreatePackageList(npcData.ScheduleID) ?? new List<SchedulePackageBase>();
 
         var anim = brain?.anim ?? npc.GetComponent<Animator>();
         var men = npcData.sex == NPCParamData.SEX.MEN;
@@ -260,8 +260,8 @@ public class CharactorBuilder : Component
     }
 
     private BoneChecker RequireRig() =>
-        avaterBoneTemplate.IsAlive() ? avaterBoneTemplate! : throw new InvalidOperationException($"{Name}: no rig to build on (avaterBoneTemplate)");
+        avaterBoneTemplate.IsAlive() ? avaterBoneTemplate : throw new InvalidOperationException($"{Name}: no rig to build on (avaterBoneTemplate)");
 
     private AvaterEditSystem RequireEdit() =>
-        avaterEdit.IsAlive() ? avaterEdit! : throw new InvalidOperationException($"{Name}: no character assembly (avaterEdit)");
+        avaterEdit.IsAlive() ? avaterEdit : throw new InvalidOperationException($"{Name}: no character assembly (avaterEdit)");
 }

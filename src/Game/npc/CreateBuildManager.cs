@@ -134,7 +134,7 @@ public class CreateBuildManager : Component
         {
             if (plyaerInitPoint != null && playerBaseTemplate.IsAlive())
             {
-                var player = playerBaseTemplate!.Transform;
+                var player = playerBaseTemplate.Transform;
                 player.Position = plyaerInitPoint.Position;
                 player.EulerAngles = plyaerInitPoint.EulerAngles;
             }
@@ -300,8 +300,8 @@ public class CreateBuildManager : Component
             if (!npcBaseTemplate.IsAlive()) missing.Add(nameof(npcBaseTemplate));
             if (!npcSaveManager.IsAlive()) missing.Add(nameof(npcSaveManager));
             if (!culling.IsAlive()) missing.Add(nameof(culling));
-            if (charaBuilder.IsAlive() && charaBuilder!.scheduleMasterData == null) missing.Add("charaBuilder.scheduleMasterData");
-            if (charaBuilder.IsAlive() && charaBuilder!.createPointData == null) missing.Add("charaBuilder.createPointData");
+            if (charaBuilder.IsAlive() && charaBuilder.scheduleMasterData == null) missing.Add("charaBuilder.scheduleMasterData");
+            if (charaBuilder.IsAlive() && charaBuilder.createPointData == null) missing.Add("charaBuilder.createPointData");
         }
         return missing.Count > 0 ? string.Join(", ", missing) : null;
     }

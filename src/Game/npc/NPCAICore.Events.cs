@@ -29,7 +29,7 @@ public partial class NPCAICore
 
         CheckItemEvent();
 
-        var package = sm.IsAlive() ? sm!.GetNowSchedule() : null;
+        var package = sm.IsAlive() ? sm.GetNowSchedule() : null;
         if (package == null) return;
         if (IsLifeGone() && package.deadType == SchedulePackageBase.SCHEDULE_DEAD_TYPE.NOMAL) return;
 
@@ -64,8 +64,8 @@ public partial class NPCAICore
     /// <summary>When the held item carries a one-shot event and the NPC is alive, clears the item's flag and forces the event.</summary>
     public void CheckItemEvent()
     {
-        var item = itemManager.IsAlive() ? itemManager!.currentItem : null;
-        if (!item.IsAlive() || !item!.useCustomEvent || IsLifeGone()) return;
+        var item = itemManager.IsAlive() ? itemManager.currentItem : null;
+        if (!item.IsAlive() || !item.useCustomEvent || IsLifeGone()) return;
         item.useCustomEvent = false;
         OverRideEvent(item.eventID, true, false);
     }
@@ -97,7 +97,7 @@ public partial class NPCAICore
     {
         currentScheduleData.ChangeState(SchedulePackageBase.SCHEDULE_STATE.EVENT_END);
         currentScheduleData.Reset();
-        if (sm.IsAlive()) sm!.ListUpdate();
+        if (sm.IsAlive()) sm.ListUpdate();
         BTSendEvent(nameof(SchedulePackageBase.SCHEDULE_STATE.EVENT_END));
     }
 
@@ -106,7 +106,7 @@ public partial class NPCAICore
     {
         currentScheduleData.ChangeState(SchedulePackageBase.SCHEDULE_STATE.EVENT_CANSEL);
         currentScheduleData.Reset();
-        if (sm.IsAlive()) sm!.ListUpdate();
+        if (sm.IsAlive()) sm.ListUpdate();
     }
 
     /// <summary>Cancels the running event. Offered for binding.</summary>
@@ -169,7 +169,7 @@ public partial class NPCAICore
         if (package.eventAddTimeEnd) package.eventManualEnd = false;
 
         EventCansel();
-        if (sm.IsAlive()) sm!.AddSchedule(package);
+        if (sm.IsAlive()) sm.AddSchedule(package);
         CheckSchedule();
         BTSendEvent(nameof(SchedulePackageBase.SCHEDULE_STATE.EVENT_OVERRIDE));
     }
@@ -180,21 +180,21 @@ public partial class NPCAICore
     /// </summary>
     public void EventAreaTransform(bool setTransform)
     {
-        if (vehicleManager.IsAlive() && vehicleManager!.IsRide()) return;
+        if (vehicleManager.IsAlive() && vehicleManager.IsRide()) return;
 
         if (!setTransform)
         {
             Log.Info("親をnullにする3");
             if (isLift) return;
             Transform.SetParent(null, true);
-            if (agent.IsAlive()) agent!.Enabled = true;
+            if (agent.IsAlive()) agent.Enabled = true;
             return;
         }
 
         var slot = currentScheduleData;
         if (!slot.CheckTargetTransform()) return;
         var area = slot.areaData!;
-        if (agent.IsAlive()) agent!.Enabled = false;
+        if (agent.IsAlive()) agent.Enabled = false;
         Transform.SetParent(area.data.targetTransform, false);
         Transform.LocalPosition = Vector3.Zero;
         Transform.LocalRotation = Quaternion.Identity;
@@ -213,7 +213,7 @@ public partial class NPCAICore
 
     private bool IsLifeGone() => npcParam != null && npcParam.lifeNow <= 0;
 
-    private bool IsScheduleEnd(SchedulePackageBase package) => sm.IsAlive() && sm!.IsScheduleEnd(package);
+    private bool IsScheduleEnd(SchedulePackageBase package) => sm.IsAlive() && sm.IsScheduleEnd(package);
 
     // Announcements switch every living NPC of one type to an event; with currentScheduleCheck only those that have
     // arrived at the named event, and never one that already runs the announced event.
@@ -242,9 +242,9 @@ public partial class NPCAICore
     private void CarryEndsPastMidnight()
     {
         if (sm.IsAlive())
-            foreach (var p in sm!.packageList)
+            foreach (var p in sm.packageList)
                 if (p != null && p.endTimeHour >= 24) p.endTimeHour -= 24;
         var held = currentScheduleData.packageData;
-        if (held != null && held.endTimeHour >= 24 && !(sm.IsAlive() && sm!.packageList.Contains(held))) held.endTimeHour -= 24;
+        if (held != null && held.endTimeHour >= 24 && !(sm.IsAlive() && sm.packageList.Contains(held))) held.endTimeHour -= 24;
     }
 }

@@ -17,19 +17,19 @@ public partial class NPCAICore
     /// <summary>The NPC follows the target: the tree's "FollowTarget" holds it; the registry hears of it.</summary>
     public void SetFollow(SceneObject? followTarget)
     {
-        if (bt.IsAlive()) bt!.SetVariable(BTVarManager.FollowTarget, (SharedSceneObject)followTarget);
+        if (bt.IsAlive()) bt.SetVariable(BTVarManager.FollowTarget, (SharedSceneObject)followTarget);
         Runtime.Broker.Publish(new FollowData { npc = this, isFollow = true });
     }
 
     /// <summary>The NPC stops following; the registry hears of it also when the NPC was not following.</summary>
     public void UnsetFollowTarget()
     {
-        if (bt.IsAlive()) bt!.SetVariable(BTVarManager.FollowTarget, new SharedSceneObject());
+        if (bt.IsAlive()) bt.SetVariable(BTVarManager.FollowTarget, new SharedSceneObject());
         Runtime.Broker.Publish(new FollowData { npc = this, isFollow = false });
     }
 
     /// <summary>True while the tree's "FollowTarget" exists and holds an object.</summary>
-    public bool IsFollowState() => bt.IsAlive() && bt!.HasObject(BTVarManager.FollowTarget);
+    public bool IsFollowState() => bt.IsAlive() && bt.HasObject(BTVarManager.FollowTarget);
 
     /// <summary>Follows the player of the play-scene registry, when there is one.</summary>
     public void PlayerFollow()

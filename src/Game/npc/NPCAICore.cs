@@ -94,7 +94,7 @@ public partial class NPCAICore : Component
     // The creation step: the slot, the tick and the two message subscriptions, all ending with the NPC's object.
     protected override void Awake()
     {
-        if (npcCollider.IsAlive()) npcCollider!.IsTrigger = true;
+        if (npcCollider.IsAlive()) npcCollider.IsTrigger = true;
         npcParam ??= new NPCParams();
         npcParam.lifeNow = npcParam.lifeMax;
         currentScheduleData ??= new ScheduleAreaDataSet();
@@ -123,7 +123,7 @@ public partial class NPCAICore : Component
 
         if (sm.IsAlive())
         {
-            sm!.packageList = new List<SchedulePackageBase>();
+            sm.packageList = new List<SchedulePackageBase>();
             var set = master?.GetScheduleSet(npcData.ScheduleID);
             if (set == null)
                 Log.Error($"{Name}: no schedule set {npcData.ScheduleID} in the schedule master; the NPC has no day plan");
@@ -150,8 +150,8 @@ public partial class NPCAICore : Component
 
         if (bt.IsAlive())
         {
-            BehaviorBoolManager.Instance?.SetBehavior(bt!, true);
-            bt!.SetVariable("AI", (SharedNPCAICore)this);
+            BehaviorBoolManager.Instance?.SetBehavior(bt, true);
+            bt.SetVariable("AI", (SharedNPCAICore)this);
             bt.SetVariable("AIObject", (SharedSceneObject)SceneObject);
             bt.SetVariable("Agent", (SharedNavMeshAgent)agent);
             var farSighted = npcData.npcType is NPCParamData.TYPE.ZOKU or NPCParamData.TYPE.POLICE;
@@ -185,7 +185,7 @@ public partial class NPCAICore : Component
     /// <summary>Sends a named event to the tree and puts the throttle back to full speed (the lock is released).</summary>
     public void BTSendEvent(string eventName)
     {
-        if (bt.IsAlive()) bt!.SendEvent(eventName);
+        if (bt.IsAlive()) bt.SendEvent(eventName);
         aiUpdateRate = FullSpeedRate;
         btCount = 0;
         aiUpdateRateLock = false;
@@ -194,7 +194,7 @@ public partial class NPCAICore : Component
     /// <summary>Switches the NPC's own navigation agent on. Offered for binding.</summary>
     public void NavmeshAgentEnabled()
     {
-        if (agent.IsAlive()) agent!.Enabled = true;
+        if (agent.IsAlive()) agent.Enabled = true;
     }
 
     // The tree ticks when the counter is a multiple of the rate. A rate of 0 would divide by zero; it means "only
@@ -203,7 +203,7 @@ public partial class NPCAICore : Component
     {
         var rate = _aiUpdateRate;
         var due = rate == 0 ? btCount == 0 : btCount % rate == 0;
-        if (due && bt.IsAlive()) bt!.Tick();
+        if (due && bt.IsAlive()) bt.Tick();
         btCount = btCount + 1 >= CounterWrap || btCount < 0 ? 0 : btCount + 1;
     }
 

@@ -112,7 +112,7 @@ public class OstrelDateManager : SingletonComponent<OstrelDateManager>
                 targetTime.hour.ToString("00", CultureInfo.InvariantCulture),
                 targetTime.min.ToString("00", CultureInfo.InvariantCulture));
             Runtime.Broker.Publish(targetTime);
-            if (debuglabel.IsAlive()) debuglabel!.Value = _timeStr;
+            if (debuglabel.IsAlive()) debuglabel.Value = _timeStr;
         }
     }
 

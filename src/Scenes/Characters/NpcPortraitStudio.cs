@@ -131,7 +131,7 @@ internal sealed class NpcPortraitStudio
         var scale = 1f;
         if (head.IsAlive())
         {
-            face = head!.Transform.TransformPoint(HeadSurface.Center);
+            face = head.Transform.TransformPoint(HeadSurface.Center);
             scale = head.Transform.LossyScale.Y;
         }
         else

@@ -51,8 +51,8 @@ public sealed class PlaySaveBinding : Component
     /// <summary>Saves the four owners when play has started; a save that fails is reported and leaves the last one whole.</summary>
     public void Save()
     {
-        if (!_loaded || !play.IsAlive() || play!.state == PlayScene.GAME_STATE.LOAD || !store.IsAlive()) return;
-        try { store!.Save(); }
+        if (!_loaded || !play.IsAlive() || play.state == PlayScene.GAME_STATE.LOAD || !store.IsAlive()) return;
+        try { store.Save(); }
         catch (Exception e) { Runtime.ReportException(e, "セーブに失敗しました"); }
     }
 

@@ -54,7 +54,7 @@ public sealed class TownPreviewCamera : Component
         var input = Runtime.Input;
         for (var i = 0; i < Viewpoints.Length; i++)
             if (input.GetKeyDown(KeyOne + i)) Jump(i);
-        if (input.GetKeyDown(KeyM) && markers.IsAlive()) markers!.SetActive(!markers!.ActiveSelf);
+        if (input.GetKeyDown(KeyM) && markers.IsAlive()) markers.SetActive(!markers.ActiveSelf);
 
         var dt = Time.UnscaledDeltaTime;
         var fast = input.GetKey(KeyShift) ? 3f : 1f;

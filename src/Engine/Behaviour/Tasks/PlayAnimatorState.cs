@@ -60,8 +60,8 @@ public sealed class PlayAnimatorState : ActionTask
             return WaitForEnd ? NodeStatus.Running : NodeStatus.Success;
         }
         // The animator applies the switch in its own pass after the tick, so the state shows on a later tick.
-        if (_animator.IsAlive() && _animator!.IsInTransition(_layer)) return NodeStatus.Running;
-        var info = _animator.IsAlive() ? _animator!.GetCurrentAnimatorStateInfo(_layer) : default;
+        if (_animator.IsAlive() && _animator.IsInTransition(_layer)) return NodeStatus.Running;
+        var info = _animator.IsAlive() ? _animator.GetCurrentAnimatorStateInfo(_layer) : default;
         if (!info.IsName(name)) return NodeStatus.Success;
         return info.NormalizedTime >= 1f ? NodeStatus.Success : NodeStatus.Running;
     }

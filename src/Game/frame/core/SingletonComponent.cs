@@ -56,7 +56,7 @@ public abstract class SingletonComponent<T> : Component where T : SingletonCompo
     // headless run in the same process) counts as absent like a destroyed one.
     private static bool IsLive(T? manager)
     {
-        if (!manager.IsAlive() || manager!.SceneObject == null || !Runtime.HasCurrent) return false;
+        if (!manager.IsAlive() || manager.SceneObject == null || !Runtime.HasCurrent) return false;
         var scene = manager.SceneObject.Scene;
         var scenes = Runtime.Current.Scenes;
         return scene == scenes.Persistent || scenes.LoadedScenes.Contains(scene);

@@ -31,7 +31,7 @@ public class LoadScene : Component
         await Runtime.Frames.Frames(2);
         if (mainCanvas.IsAlive())
         {
-            mainCanvas!.FadeTo(0f, 1f).SetUnscaled();
+            mainCanvas.FadeTo(0f, 1f).SetUnscaled();
             mainCanvas.Interactable = false;
             mainCanvas.BlocksRaycasts = false;
         }
@@ -39,6 +39,6 @@ public class LoadScene : Component
 
     private void ReportProgress(float p)
     {
-        if (loadingProgressBar.IsAlive()) loadingProgressBar!.currentPercent = SceneBase.ProgressPercent(p);
+        if (loadingProgressBar.IsAlive()) loadingProgressBar.currentPercent = SceneBase.ProgressPercent(p);
     }
 }

@@ -165,7 +165,7 @@ public class PlayScene : SceneBase
         var reason = e is AggregateException { InnerException: { } inner } ? inner : e;
         Runtime.ReportException(reason, "プレイ開始に失敗しました [" + _step + "]");
         if (loadingText.IsAlive())
-            loadingText!.Value = "読み込みに失敗しました（" + _step + "）\n" + reason.GetType().Name + ": " + reason.Message;
+            loadingText.Value = "読み込みに失敗しました（" + _step + "）\n" + reason.GetType().Name + ": " + reason.Message;
     }
 
     private void CheckSceneReferences()

@@ -87,6 +87,6 @@ public class SceneBase : Component
 
     private void ReportProgress(float p)
     {
-        if (loadingProgressBar.IsAlive()) loadingProgressBar!.currentPercent = ProgressPercent(p);
+        if (loadingProgressBar.IsAlive()) loadingProgressBar.currentPercent = ProgressPercent(p);
     }
 }

@@ -14,12 +14,12 @@ public class ActionTextViewChanger : Component
 
     public void Show()
     {
-        if (!isLock && text.IsAlive()) text!.SetActive(true);
+        if (!isLock && text.IsAlive()) text.SetActive(true);
     }
 
     public void Hide()
     {
-        if (!isLock && text.IsAlive()) text!.SetActive(false);
+        if (!isLock && text.IsAlive()) text.SetActive(false);
     }
 
     /// <summary>Destroys the text object (at the end of the frame); nothing happens without one.</summary>

@@ -22,12 +22,12 @@ public class NotificationManager : SingletonComponent<NotificationManager>
         if (!notificationTemplate.IsAlive() || !notificationRoot.IsAlive()) return;
         // Destroying waits for the end of the frame, so toasts already on their way out no longer count: several
         // toasts in one frame still keep the stack within the limit.
-        var showing = notificationRoot!.Children.Select(c => c.SceneObject)
+        var showing = notificationRoot.Children.Select(c => c.SceneObject)
             .Where(o => o != notificationTemplate && IsShowing(o)).ToList();
         if (showing.Count >= limit && showing.Count > 0) Close(showing[0]);
 
-        var toast = SceneObject.Instantiate(notificationTemplate!, notificationRoot);
-        toast.Transform.Position = notificationTemplate!.Transform.Position;
+        var toast = SceneObject.Instantiate(notificationTemplate, notificationRoot);
+        toast.Transform.Position = notificationTemplate.Transform.Position;
         toast.Transform.SetLocalScale(1f, 1f, 1f);
         toast.SetActive(true);
         toast.GetComponent<Notification>()?.Show(word);

@@ -43,11 +43,11 @@ public class UIManager : SingletonComponent<UIManager>
         if (value)
         {
             HideControlUI(false, 0.1f);
-            if (carControlCanvas.IsAlive()) carControlCanvas!.SetActive(true);
+            if (carControlCanvas.IsAlive()) carControlCanvas.SetActive(true);
         }
         else
         {
-            if (carControlCanvas.IsAlive()) carControlCanvas!.SetActive(false);
+            if (carControlCanvas.IsAlive()) carControlCanvas.SetActive(false);
             ShowControlUI(0.5f);
         }
     }
@@ -55,8 +55,8 @@ public class UIManager : SingletonComponent<UIManager>
     /// <summary>Shows or hides the talk prompt together with the talk button.</summary>
     public void ChangeTalkInfoView(bool value)
     {
-        if (talkInfoText.IsAlive()) talkInfoText!.SetActive(value);
-        if (talkButton.IsAlive()) talkButton!.SetActive(value);
+        if (talkInfoText.IsAlive()) talkInfoText.SetActive(value);
+        if (talkButton.IsAlive()) talkButton.SetActive(value);
     }
 
     /// <summary>Fades every control canvas in over the seconds; each becomes active when its fade completes.</summary>

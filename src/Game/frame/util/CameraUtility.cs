@@ -17,7 +17,7 @@ public class CameraUtility : Component
 
     protected override void Awake()
     {
-        var camera = targetCamera.IsAlive() ? targetCamera! : Camera.Main;
+        var camera = targetCamera.IsAlive() ? targetCamera : Camera.Main;
         if (camera == null)
         {
             Log.Warning(Name + ": no camera to fit (targetCamera unset and no main camera)");

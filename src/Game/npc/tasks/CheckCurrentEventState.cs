@@ -15,7 +15,7 @@ public class CheckCurrentEventState : ConditionalTask
 
     public override NodeStatus OnUpdate()
     {
-        var slot = npc.Value.IsAlive() ? npc.Value!.currentScheduleData : null;
+        var slot = npc.Value.IsAlive() ? npc.Value.currentScheduleData : null;
         return slot != null && slot.IsSetData() && slot.packageData!.state == checkState ? NodeStatus.Success : NodeStatus.Failure;
     }
 }

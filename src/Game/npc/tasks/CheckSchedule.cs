@@ -14,7 +14,7 @@ public class CheckSchedule : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        ai.Value!.CheckSchedule();
+        ai.Value.CheckSchedule();
         return NodeStatus.Success;
     }
 }

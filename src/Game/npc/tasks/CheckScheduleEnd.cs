@@ -13,5 +13,5 @@ public class CheckScheduleEnd : ActionTask
     public SharedNPCAICore ai = new();
 
     public override NodeStatus OnUpdate() =>
-        ai.Value.IsAlive() && ai.Value!.CheckScheduleEnd() ? NodeStatus.Success : NodeStatus.Failure;
+        ai.Value.IsAlive() && ai.Value.CheckScheduleEnd() ? NodeStatus.Success : NodeStatus.Failure;
 }

@@ -22,7 +22,7 @@ public class CheckScheduleType : ConditionalTask
     public override NodeStatus OnUpdate()
     {
         goalPoint.Value = null;
-        var slot = npc.Value.IsAlive() ? npc.Value!.currentScheduleData : null;
+        var slot = npc.Value.IsAlive() ? npc.Value.currentScheduleData : null;
         if (slot == null || !slot.IsSetData() || slot.packageData!.type != type) return NodeStatus.Failure;
         if (type != SchedulePackageBase.SCHEDULE_TYPE.ACTION) goalPoint.Value = slot.GetGoalPoint();
         return NodeStatus.Success;

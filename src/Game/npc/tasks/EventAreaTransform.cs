@@ -14,7 +14,7 @@ public class EventAreaTransform : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        ai.Value!.EventAreaTransform(isSet);
+        ai.Value.EventAreaTransform(isSet);
         return NodeStatus.Success;
     }
 }

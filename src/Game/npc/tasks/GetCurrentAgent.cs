@@ -16,7 +16,7 @@ public class GetCurrentAgent : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        agent.Value = brain!.vehicleManager.IsAlive() ? brain.vehicleManager!.GetCurrentNavMeshAgent() : brain.agent;
+        agent.Value = brain.vehicleManager.IsAlive() ? brain.vehicleManager!.GetCurrentNavMeshAgent() : brain.agent;
         return NodeStatus.Success;
     }
 }

@@ -16,7 +16,7 @@ public class GetEventAnimName : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        animName.Value = ai.Value!.currentScheduleData.GetAnimName(isStartAnimName);
+        animName.Value = ai.Value.currentScheduleData.GetAnimName(isStartAnimName);
         return NodeStatus.Success;
     }
 }

@@ -21,7 +21,7 @@ public class GetMoveAnimName : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        animName.Value = brain!.vehicleManager.IsAlive() ? brain.vehicleManager!.GetMoveAnimName() : TaskStandIns.MoveAnimation(brain);
+        animName.Value = brain.vehicleManager.IsAlive() ? brain.vehicleManager!.GetMoveAnimName() : TaskStandIns.MoveAnimation(brain);
         return NodeStatus.Success;
     }
 }

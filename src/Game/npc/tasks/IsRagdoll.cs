@@ -11,6 +11,6 @@ public class IsRagdoll : ConditionalTask
     public SharedNPCAICore npc = new();
 
     public override NodeStatus OnUpdate() =>
-        npc.Value.IsAlive() && npc.Value!.ragdollManager.IsAlive() && npc.Value.ragdollManager!.ragdolled
+        npc.Value.IsAlive() && npc.Value.ragdollManager.IsAlive() && npc.Value.ragdollManager!.ragdolled
             ? NodeStatus.Success : NodeStatus.Failure;
 }

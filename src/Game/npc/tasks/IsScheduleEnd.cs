@@ -16,5 +16,5 @@ public class IsScheduleEnd : ConditionalTask
     public SharedNPCAICore npc = new();
 
     public override NodeStatus OnUpdate() =>
-        npc.Value.IsAlive() && npc.Value!.CheckScheduleEnd() ? NodeStatus.Success : NodeStatus.Failure;
+        npc.Value.IsAlive() && npc.Value.CheckScheduleEnd() ? NodeStatus.Success : NodeStatus.Failure;
 }

@@ -22,8 +22,8 @@ public class NPCDanagerEnd : ActionTask
         if (!brain.IsAlive()) return;
         // The danger branch holds while "DangerTarget" is set; ending the danger must let it go, or the branch
         // would take the NPC straight back.
-        brain!.UnsetDangerTarget();
-        if (brain!.personality == NPCAICore.PERSONALITY_TYPE.NOMAL) brain.OverRideEvent(overrideEventID, true, false);
+        brain.UnsetDangerTarget();
+        if (brain.personality == NPCAICore.PERSONALITY_TYPE.NOMAL) brain.OverRideEvent(overrideEventID, true, false);
     }
 
     public override NodeStatus OnUpdate() => npc.Value.IsAlive() ? NodeStatus.Success : NodeStatus.Failure;

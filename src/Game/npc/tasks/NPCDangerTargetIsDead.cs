@@ -15,7 +15,7 @@ public class NPCDangerTargetIsDead : ActionTask
     public override void OnStart()
     {
         var brain = npc.Value;
-        if (brain.IsAlive() && TaskStandIns.IsDeadCharacter(dangerTarget.Value)) brain!.UnsetDangerTarget();
+        if (brain.IsAlive() && TaskStandIns.IsDeadCharacter(dangerTarget.Value)) brain.UnsetDangerTarget();
     }
 
     public override NodeStatus OnUpdate() => npc.Value.IsAlive() ? NodeStatus.Success : NodeStatus.Failure;

@@ -33,7 +33,7 @@ public class NPCHurryWhenLate : ActionTask
     {
         var brain = npc.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        if (brain!.vehicleManager.IsAlive() && brain.vehicleManager!.IsRide()) return NodeStatus.Success;
+        if (brain.vehicleManager.IsAlive() && brain.vehicleManager!.IsRide()) return NodeStatus.Success;
         var package = brain.currentScheduleData.packageData;
         var clock = OstrelDateManager.Instance;
         var goal = goalPoint.Value;
@@ -44,7 +44,7 @@ public class NPCHurryWhenLate : ActionTask
         var gameSecondsLeft = (package.endTimeHour * 60 + package.endTimeMin - t.hour * 60 - t.min) * 60f - t.sec;
         if (gameSecondsLeft <= 0f) return NodeStatus.Success;
         var from = brain.Transform.Position;
-        var to = goal!.Transform.Position;
+        var to = goal.Transform.Position;
         var way = new Vector2(to.X - from.X, to.Z - from.Z).Length() * detour;
         if (way / walkSpeed.Value <= gameSecondsLeft / clock.timeSpeed) return NodeStatus.Success;
         walkSpeed.Value = runSpeed;

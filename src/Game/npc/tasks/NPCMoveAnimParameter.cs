@@ -29,12 +29,12 @@ public class NPCMoveAnimParameter : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        var mover = agent.Value.IsAlive() ? agent.Value : brain!.agent;
-        var animator = brain!.anim;
+        var mover = agent.Value.IsAlive() ? agent.Value : brain.agent;
+        var animator = brain.anim;
         if (!animator.IsAlive() || !mover.IsAlive()) return NodeStatus.Success;
-        var v = mover!.Velocity;
+        var v = mover.Velocity;
         var speed = new Vector2(v.X, v.Z).Length();
-        animator!.SetFloat(parameter, Blend(speed, walkSpeed, runSpeed));
+        animator.SetFloat(parameter, Blend(speed, walkSpeed, runSpeed));
         return NodeStatus.Success;
     }
 

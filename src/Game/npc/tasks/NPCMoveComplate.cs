@@ -14,7 +14,7 @@ public class NPCMoveComplate : ActionTask
 
     public override void OnStart()
     {
-        var slot = ai.Value.IsAlive() ? ai.Value!.currentScheduleData : null;
+        var slot = ai.Value.IsAlive() ? ai.Value.currentScheduleData : null;
         if (slot?.packageData != null) slot.isMoveComplate = isComplate;
     }
 

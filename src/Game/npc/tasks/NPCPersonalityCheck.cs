@@ -12,5 +12,5 @@ public class NPCPersonalityCheck : ConditionalTask
     public NPCAICore.PERSONALITY_TYPE personality;
 
     public override NodeStatus OnUpdate() =>
-        npc.Value.IsAlive() && npc.Value!.personality == personality ? NodeStatus.Success : NodeStatus.Failure;
+        npc.Value.IsAlive() && npc.Value.personality == personality ? NodeStatus.Success : NodeStatus.Failure;
 }

@@ -13,7 +13,7 @@ public class NPCPlayEventEmote : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        ai.Value!.PlayEventEmote();
+        ai.Value.PlayEventEmote();
         return NodeStatus.Success;
     }
 }

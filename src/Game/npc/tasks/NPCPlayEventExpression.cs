@@ -15,7 +15,7 @@ public class NPCPlayEventExpression : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        ai.Value!.PlayEventExpression(isReset);
+        ai.Value.PlayEventExpression(isReset);
         return NodeStatus.Success;
     }
 }

@@ -14,7 +14,7 @@ public class NPCPlayEventVoice : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        ai.Value!.PlayEventVoice();
+        ai.Value.PlayEventVoice();
         return NodeStatus.Success;
     }
 }

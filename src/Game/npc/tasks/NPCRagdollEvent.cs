@@ -17,10 +17,10 @@ public class NPCRagdollEvent : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        var ragdoll = brain!.ragdollManager;
+        var ragdoll = brain.ragdollManager;
         if (!ragdoll.IsAlive()) return NodeStatus.Success;
-        if (ragdollStart) ragdoll!.RagdollStart(true);
-        else ragdoll!.RagdollEnd(true);
+        if (ragdollStart) ragdoll.RagdollStart(true);
+        else ragdoll.RagdollEnd(true);
         return NodeStatus.Success;
     }
 }

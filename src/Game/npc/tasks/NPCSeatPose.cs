@@ -27,8 +27,8 @@ public class NPCSeatPose : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        var animator = brain!.anim;
-        var layer = animator.IsAlive() ? animator!.GetLayerIndex(layerName) : -1;
+        var animator = brain.anim;
+        var layer = animator.IsAlive() ? animator.GetLayerIndex(layerName) : -1;
         if (layer < 0) return NodeStatus.Success;
         if (!isSet)
         {

@@ -20,9 +20,9 @@ public class NPCVehicleEvent : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        var rider = brain!.vehicleManager;
+        var rider = brain.vehicleManager;
         if (!rider.IsAlive()) return NodeStatus.Success;
-        if (rider!.IsRide())
+        if (rider.IsRide())
         {
             rider.GetOff(Vector3.Zero, false);
             return NodeStatus.Success;
@@ -30,7 +30,7 @@ public class NPCVehicleEvent : ActionTask
         var slot = brain.currentScheduleData;
         if (!slot.IsSetData()) return NodeStatus.Success;
         var vehicle = TaskStandIns.FindVehicle(slot.areaData!);
-        if (vehicle.IsAlive()) rider.GetOn(vehicle!);
+        if (vehicle.IsAlive()) rider.GetOn(vehicle);
         return NodeStatus.Success;
     }
 }

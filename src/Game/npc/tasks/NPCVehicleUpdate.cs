@@ -13,8 +13,8 @@ public class NPCVehicleUpdate : ActionTask
 
     public override void OnStart()
     {
-        var rider = npc.Value.IsAlive() ? npc.Value!.vehicleManager : null;
-        if (rider.IsAlive()) rider!.SetMove(isMove);
+        var rider = npc.Value.IsAlive() ? npc.Value.vehicleManager : null;
+        if (rider.IsAlive()) rider.SetMove(isMove);
     }
 
     public override NodeStatus OnUpdate() => npc.Value.IsAlive() ? NodeStatus.Success : NodeStatus.Failure;

@@ -13,6 +13,6 @@ public class NpcAiUpdateLockChange : ActionTask
 
     public override void OnStart()
     {
-        if (npc.Value.IsAlive()) npc.Value!.aiUpdateRateLock = isLock;
+        if (npc.Value.IsAlive()) npc.Value.aiUpdateRateLock = isLock;
     }
 }

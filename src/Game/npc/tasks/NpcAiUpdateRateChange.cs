@@ -13,6 +13,6 @@ public class NpcAiUpdateRateChange : ActionTask
 
     public override void OnStart()
     {
-        if (npc.Value.IsAlive()) npc.Value!.aiUpdateRate = updateRate;
+        if (npc.Value.IsAlive()) npc.Value.aiUpdateRate = updateRate;
     }
 }

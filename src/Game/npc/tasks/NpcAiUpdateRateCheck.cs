@@ -15,7 +15,7 @@ public class NpcAiUpdateRateCheck : ConditionalTask
 
     public override NodeStatus OnUpdate()
     {
-        var package = npc.Value.IsAlive() ? npc.Value!.currentScheduleData.packageData : null;
+        var package = npc.Value.IsAlive() ? npc.Value.currentScheduleData.packageData : null;
         return package != null && package.endCheckRate == checkRate ? NodeStatus.Success : NodeStatus.Failure;
     }
 }

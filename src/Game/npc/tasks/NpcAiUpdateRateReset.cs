@@ -12,6 +12,6 @@ public class NpcAiUpdateRateReset : ActionTask
 
     public override void OnStart()
     {
-        if (npc.Value.IsAlive()) npc.Value!.ResetUpdateRate(NPCAICore.FullSpeedRate);
+        if (npc.Value.IsAlive()) npc.Value.ResetUpdateRate(NPCAICore.FullSpeedRate);
     }
 }

@@ -26,14 +26,14 @@ public class ScheduleAreaEvent : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        var slot = brain!.currentScheduleData;
+        var slot = brain.currentScheduleData;
         if (!slot.IsSetData()) return NodeStatus.Success;
         var area = slot.areaData!;
         if (eventType == EVENT_TYEP.START)
         {
             area.StartEventInvoke(brain);
             area.StartEventInvoke();
-            if (brain.propChanger.IsAlive()) brain.propChanger!.EnabledTriggers(area.data);
+            if (brain.propChanger.IsAlive()) brain.propChanger.EnabledTriggers(area.data);
         }
         else
         {

@@ -24,9 +24,9 @@ public class ScheduleEvent : ActionTask
         if (!brain.IsAlive()) return;
         switch (eventType)
         {
-            case EVENT.START: brain!.EventStart(); break;
-            case EVENT.END: brain!.EventEnd(); break;
-            case EVENT.CANSEL: brain!.EventCansel(); break;
+            case EVENT.START: brain.EventStart(); break;
+            case EVENT.END: brain.EventEnd(); break;
+            case EVENT.CANSEL: brain.EventCansel(); break;
         }
     }
 

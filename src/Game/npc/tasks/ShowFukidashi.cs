@@ -14,7 +14,7 @@ public class ShowFukidashi : ActionTask
     public override NodeStatus OnUpdate()
     {
         if (!ai.Value.IsAlive()) return NodeStatus.Failure;
-        ai.Value!.ShowText();
+        ai.Value.ShowText();
         return NodeStatus.Success;
     }
 }

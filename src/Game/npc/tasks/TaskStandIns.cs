@@ -44,7 +44,7 @@ public static class TaskStandIns
     /// <summary>Ends the NPC's danger: the tree's "DangerTarget" is emptied (the conversation trigger waits for its own part).</summary>
     public static void UnsetDangerTarget(this NPCAICore ai)
     {
-        if (ai.bt.IsAlive() && ai.bt!.GetVariable(BTVarManager.DangerTarget) != null)
+        if (ai.bt.IsAlive() && ai.bt.GetVariable(BTVarManager.DangerTarget) != null)
             ai.bt.SetVariable(BTVarManager.DangerTarget, new SharedSceneObject());
     }
 
@@ -52,7 +52,7 @@ public static class TaskStandIns
     public static bool IsDeadCharacter(SceneObject? target)
     {
         if (!target.IsAlive()) return false;
-        var npc = target!.GetComponent<NPCAICore>();
+        var npc = target.GetComponent<NPCAICore>();
         return npc != null && npc.npcParam != null && npc.npcParam.lifeNow <= 0;
     }
 
@@ -70,7 +70,7 @@ public static class TaskStandIns
             var vehicleAgent = rider.currentVehicle!.GetComponent<NavMeshAgent>();
             if (vehicleAgent.IsAlive()) return vehicleAgent;
         }
-        return rider.ai.IsAlive() ? rider.ai!.agent : rider.GetComponent<NavMeshAgent>();
+        return rider.ai.IsAlive() ? rider.ai.agent : rider.GetComponent<NavMeshAgent>();
     }
 
     /// <summary>
@@ -79,14 +79,14 @@ public static class TaskStandIns
     /// with the riding part.
     /// </summary>
     public static string GetMoveAnimName(this VehicleManager rider) =>
-        rider.ai.IsAlive() ? MoveAnimation(rider.ai!) : WalkAnim;
+        rider.ai.IsAlive() ? MoveAnimation(rider.ai) : WalkAnim;
 
     /// <summary>The walking rule for a brain, with or without a vehicle rider.</summary>
     public static string MoveAnimation(NPCAICore ai)
     {
         var package = ai.currentScheduleData?.packageData;
         var run = ai.reportTarget.IsAlive() || package?.moveType == SchedulePackageBase.SCHEDULE_MOVETYPE.RUN;
-        if (ai.bt.IsAlive()) ai.bt!.SetVariable("WalkSpeed", (SharedFloat)(run ? RunSpeed : WalkSpeed));
+        if (ai.bt.IsAlive()) ai.bt.SetVariable("WalkSpeed", (SharedFloat)(run ? RunSpeed : WalkSpeed));
         return run ? RunAnim : WalkAnim;
     }
 
@@ -98,7 +98,7 @@ public static class TaskStandIns
     {
         if (!rider.IsRide()) return;
         rider.currentVehicle = null;
-        if (rider.ai.IsAlive() && rider.ai!.agent.IsAlive()) rider.ai.agent!.Enabled = true;
+        if (rider.ai.IsAlive() && rider.ai.agent.IsAlive()) rider.ai.agent!.Enabled = true;
     }
 
     /// <summary>The vehicle an area's object carries, for boarding. No area carries one yet.</summary>
