@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Game;
+using Asagiri.Game.Characters;
+using Asagiri.Scenes.Characters;
 using Asagiri.Scenes;
 
 // What a character costs on this machine: making the content, one full build, and a frame of sixty animated,
@@ -61,13 +62,13 @@ for (var f = 0; f < Frames; f++)
     skinMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
 }
 
-Console.WriteLine($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
-Console.WriteLine($"content (all meshes, templates, materials, catalogue): {contentMs:0.0} ms once per process");
-Console.WriteLine($"one full build ({Builds} builds over the lineup's looks): median {times[Builds / 2]:0.000} ms, " +
+Console.Out.WriteLine($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+Console.Out.WriteLine($"content (all meshes, templates, materials, catalogue): {contentMs:0.0} ms once per process");
+Console.Out.WriteLine($"one full build ({Builds} builds over the lineup's looks): median {times[Builds / 2]:0.000} ms, " +
                   $"90th percentile {times[Builds * 9 / 10]:0.000} ms, fastest {times[0]:0.000} ms");
-Console.WriteLine($"{Characters} characters, {skinned.Count} skinned meshes, {vertices} vertices:");
-Console.WriteLine($"  frame of game and animation (Step): {animateMs / Frames:0.00} ms");
-Console.WriteLine($"  CPU skinning and blend shapes of every mesh: {skinMs / Frames:0.00} ms per frame");
+Console.Out.WriteLine($"{Characters} characters, {skinned.Count} skinned meshes, {vertices} vertices:");
+Console.Out.WriteLine($"  frame of game and animation (Step): {animateMs / Frames:0.00} ms");
+Console.Out.WriteLine($"  CPU skinning and blend shapes of every mesh: {skinMs / Frames:0.00} ms per frame");
 
 BoneChecker Build(int i)
 {

@@ -5,7 +5,10 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Storage;
 using Asagiri.Engine.UI;
-using Asagiri.Game;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 using Asagiri.Scenes;
 
 // What the living town costs per frame on this machine, headless (everything but drawing: the trees under their
@@ -47,7 +50,7 @@ static void Run(int scale)
         SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
         rt.Scenes.LoadScene(SceneName.TitleScene);
         rt.StepFrames(3);
-        SceneObject.Find("StartButton")!.GetComponent<Button>()!.onClick.Invoke();
+        SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
         var guard = 0;
         while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
         {
@@ -89,7 +92,7 @@ static void Run(int scale)
             if (i % 30 == 0) foreach (var n in npcs) if (n.agent!.IsActiveAndEnabled && n.agent.Velocity.LengthSquared() > 0.25f) walking++;
         }
         var sorted = times.OrderBy(t => t).ToArray();
-        Console.WriteLine($"{npcs.Count} NPCs ({scale}x), {clock.timeData.hour:00}:{clock.timeData.min:00} at the end: " +
+        Console.Out.WriteLine($"{npcs.Count} NPCs ({scale}x), {clock.timeData.hour:00}:{clock.timeData.min:00} at the end: " +
                           $"mean {times.Average():0.00} ms, median {sorted[Measured / 2]:0.00} ms, 95th {sorted[Measured * 95 / 100]:0.00} ms, max {sorted[^1]:0.00} ms per frame; " +
                           $"walking on average {walking / (double)(Measured / 30):0} NPCs; {nav.PathsServed - served0} paths served, path work {work / (double)Measured:0} cells a frame on average ({maxWork} at most, budget {nav.MaxWorkPerFrame}); " +
                           $"{GC.CollectionCount(0) - gc0} gen-0 collections; {rt.ExceptionCount} exceptions");

@@ -3,7 +3,8 @@ using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Storage;
 using Asagiri.Engine.UI;
-using Asagiri.Game;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
 using Asagiri.Scenes;
 using R3;
 
@@ -35,7 +36,7 @@ for (var r = 0; r < Runs; r++)
         double buildFrame = 0;
         var frames = 0;
         var t0 = Stopwatch.GetTimestamp();
-        start.onClick.Invoke();
+        start.ClickEvent.Invoke();
         while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
         {
             if (build == null && (build = SceneObject.FindFirst<CreateBuildManager>()) != null)
@@ -61,13 +62,13 @@ for (var r = 0; r < Runs; r++)
     Directory.Delete(folder, true);
 }
 
-Console.WriteLine($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
+Console.Out.WriteLine($"machine: {Environment.ProcessorCount} logical cores, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}");
 for (var i = 0; i < results.Count; i++)
 {
     var x = results[i];
-    Console.WriteLine($"run {i + 1}{(i == 0 ? " (cold)" : "")}: title to PLAY {x.TitleToPlay:0} ms over {x.Frames} frames; " +
+    Console.Out.WriteLine($"run {i + 1}{(i == 0 ? " (cold)" : "")}: title to PLAY {x.TitleToPlay:0} ms over {x.Frames} frames; " +
                       $"frame of the population build {x.BuildFrame:0.0} ms ({x.Npcs} NPCs and the player; from the player's build event to the end {x.Build:0.0} ms)");
 }
 var warm = results.Skip(1).ToList();
 double Median(IEnumerable<double> v) { var a = v.OrderBy(d => d).ToArray(); return a[a.Length / 2]; }
-Console.WriteLine($"warm median: title to PLAY {Median(warm.Select(w => w.TitleToPlay)):0} ms, population build frame {Median(warm.Select(w => w.BuildFrame)):0.0} ms");
+Console.Out.WriteLine($"warm median: title to PLAY {Median(warm.Select(w => w.TitleToPlay)):0} ms, population build frame {Median(warm.Select(w => w.BuildFrame)):0.0} ms");

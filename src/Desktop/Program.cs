@@ -19,7 +19,7 @@ catch (FormatException e)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 64;
 }
-if (options.Help) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+if (options.Help) { Console.Out.WriteLine(LaunchOptions.Usage); return 0; }
 
 SmokeScript script = SmokeScript.Empty;
 if (options.Script != null)

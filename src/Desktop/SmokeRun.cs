@@ -33,7 +33,7 @@ internal static class SmokeRun
         var active = runtime.Scenes.ActiveScene?.Name;
         if (expectScene != null && active != expectScene) problems.Add($"the run ended in {active ?? "no scene"}, not {expectScene}");
         var verdict = problems.Count == 0 ? "ok" : "FAILED: " + string.Join("; ", problems);
-        Console.WriteLine($"smoke run: {host.FramesDrawn} frames, {active}, {host.FramesPerSecond:F1} frames/second: {verdict}");
+        Console.Out.WriteLine($"smoke run: {host.FramesDrawn} frames, {active}, {host.FramesPerSecond:F1} frames/second: {verdict}");
         return problems.Count == 0 ? 0 : 1;
     }
 }

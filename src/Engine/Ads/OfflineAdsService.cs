@@ -98,7 +98,7 @@ public sealed class OfflineAdsService : IAdsService
         button.Colors = ColorBlock.Default with { Highlighted = Color.White, Pressed = new Color(0.9f, 0.9f, 0.9f) };
         panel.Setup(OfflineAdKind.Interstitial, InterstitialSeconds, countdown, "Closes in {0} s, or click to close",
             _ => closed?.Invoke());
-        button.onClick.AddListener(panel.Close);
+        button.ClickEvent.AddListener(panel.Close);
         _interstitial = panel;
     }
 
@@ -124,7 +124,7 @@ public sealed class OfflineAdsService : IAdsService
         var close = Ui.CreateButton("Close", background.Transform, "Close", fontSize: 22f);
         close.GetComponent<RectTransform>()!.Place(new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(140f, 52f));
         panel.Setup(OfflineAdKind.RewardVideo, RewardVideoSeconds, countdown, "{0}", completed);
-        close.onClick.AddListener(panel.Close);
+        close.ClickEvent.AddListener(panel.Close);
         _rewardVideo = panel;
     }
 

@@ -6,8 +6,8 @@ public sealed class GameTime
     private float _timeScale = 1f;
 
     /// <summary>Scaled seconds of the current frame (the fixed step while fixed updates run).</summary>
-    public float DeltaTime => InFixedStep ? FixedDeltaTime : _deltaTime;
-    internal float _deltaTime;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : ScaledFrameDelta;
+    internal float ScaledFrameDelta;
 
     /// <summary>Real seconds of the current frame, unaffected by the time scale.</summary>
     public float UnscaledDeltaTime { get; internal set; }

@@ -117,7 +117,7 @@ public sealed class Runtime : IDisposable
             Time.UnscaledDeltaTime = realDelta;
             Time.UnscaledTime += realDelta;
             var scaled = MathF.Min(realDelta, Time.MaximumDeltaTime) * Time.TimeScale;
-            Time._deltaTime = scaled;
+            Time.ScaledFrameDelta = scaled;
             Time.Time += scaled;
 
             Input.BeginFrame();

@@ -19,8 +19,8 @@ public enum InputLineType
 /// <summary>
 /// A text input: a click starts editing, typed text is appended (backspace removes the last character, held down it
 /// repeats), Enter submits a single-line input, Escape or a press elsewhere ends the editing. A change raises
-/// <see cref="onValueChanged"/>; the end of an edit raises <see cref="onEndEdit"/> (and, for a submit,
-/// <see cref="onSubmit"/> first). The shown text carries a blinking caret while editing; the placeholder shows while
+/// <see cref="ValueChangedEvent"/>; the end of an edit raises <see cref="EndEditEvent"/> (and, for a submit,
+/// <see cref="SubmitEvent"/> first). The shown text carries a blinking caret while editing; the placeholder shows while
 /// the text is empty. Everything runs on real time, so it works while the time scale is 0.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler
@@ -45,11 +45,11 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public float CaretBlinkRate = 1.7f;
 
     /// <summary>Raised with the text on every change (not on a silent set).</summary>
-    public UiEvent<string> onValueChanged = new();
+    public UiEvent<string> ValueChangedEvent = new();
     /// <summary>Raised with the text when editing ends, however it ends.</summary>
-    public UiEvent<string> onEndEdit = new();
+    public UiEvent<string> EndEditEvent = new();
     /// <summary>Raised with the text when Enter submits a single-line input (before the end of the edit).</summary>
-    public UiEvent<string> onSubmit = new();
+    public UiEvent<string> SubmitEvent = new();
 
     private bool _focused;
     private float _focusTime;
@@ -78,14 +78,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
         Show();
     }
 
-    /// <summary>Ends editing and raises <see cref="onEndEdit"/>; nothing happens when not editing.</summary>
+    /// <summary>Ends editing and raises <see cref="EndEditEvent"/>; nothing happens when not editing.</summary>
     public void DeactivateInputField()
     {
         if (!_focused) return;
         _focused = false;
         UiSystem.Install(Runtime).EndEditing(this);
         Show();
-        onEndEdit.Invoke(_text);
+        EndEditEvent.Invoke(_text);
     }
 
     public void OnPointerClick(PointerEventData e) => ActivateInputField();
@@ -110,7 +110,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
             if (LineType == InputLineType.MultiLine) Append("\n");
             else
             {
-                onSubmit.Invoke(_text);
+                SubmitEvent.Invoke(_text);
                 DeactivateInputField();
                 return;
             }
@@ -172,7 +172,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (value == _text) return;
         _text = value;
         Show();
-        if (notify) onValueChanged.Invoke(value);
+        if (notify) ValueChangedEvent.Invoke(value);
     }
 
     private void Show()

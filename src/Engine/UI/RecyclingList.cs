@@ -135,7 +135,7 @@ public sealed class RecyclingList : Component
         var scroll = Scroll;
         if (_hooked || scroll == null) return;
         _hooked = true;
-        scroll.onValueChanged.AddListener(_ => UpdateVisible());
+        scroll.ValueChangedEvent.AddListener(_ => UpdateVisible());
     }
 
     private void UpdateVisible()

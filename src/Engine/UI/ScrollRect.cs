@@ -33,7 +33,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
     public float ScrollSensitivity = 40f;
 
     /// <summary>Raised with <see cref="NormalizedPosition"/> in each frame the content moved.</summary>
-    public UiEvent<Vector2> onValueChanged = new();
+    public UiEvent<Vector2> ValueChangedEvent = new();
 
     private Vector2 _velocity;
     private bool _dragging;
@@ -122,7 +122,7 @@ public sealed class ScrollRect : Component, IPointerDownHandler, IBeginDragHandl
         else if (!Inertia && !_dragging) _velocity = Vector2.Zero;
         Clamp();
         var now = Content.ScreenRect;
-        if (_lastContent is { } last && last != now) onValueChanged.Invoke(NormalizedPosition);
+        if (_lastContent is { } last && last != now) ValueChangedEvent.Invoke(NormalizedPosition);
         _lastContent = now;
     }
 

@@ -10,7 +10,7 @@ public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> picked by pressing or dragging along the
 /// control: the fill rectangle stretches from the start edge to the value and the handle sits at it. A change
-/// raises <see cref="onValueChanged"/>; <see cref="SetValueWithoutNotify"/> shows a value without raising it.
+/// raises <see cref="ValueChangedEvent"/>; <see cref="SetValueWithoutNotify"/> shows a value without raising it.
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler
 {
@@ -34,7 +34,7 @@ public sealed class Slider : Selectable, IDragHandler
     public RectTransform? HandleRect;
 
     /// <summary>Raised with the new value on every change (not on a silent set).</summary>
-    public UiEvent<float> onValueChanged = new();
+    public UiEvent<float> ValueChangedEvent = new();
 
     private readonly List<Observer<float>> _observers = new();
 
@@ -57,9 +57,9 @@ public sealed class Slider : Selectable, IDragHandler
     {
         if (IsDestroyed) { observer.OnCompleted(); return Disposable.Empty; }
         Action<float> listener = observer.OnNext;
-        onValueChanged.AddListener(listener);
+        ValueChangedEvent.AddListener(listener);
         _observers.Add(observer);
-        return Disposable.Create(() => { onValueChanged.RemoveListener(listener); _observers.Remove(observer); });
+        return Disposable.Create(() => { ValueChangedEvent.RemoveListener(listener); _observers.Remove(observer); });
     });
 
     /// <summary>Shows the value (clamped) without raising the change.</summary>
@@ -99,7 +99,7 @@ public sealed class Slider : Selectable, IDragHandler
         var changed = value != _value;
         _value = value;
         ShowValue();
-        if (notify && changed) onValueChanged.Invoke(value);
+        if (notify && changed) ValueChangedEvent.Invoke(value);
     }
 
     // The pointer's place along the track (the handle's parent, or the slider itself) sets the value.

@@ -6,8 +6,8 @@ namespace Asagiri.Engine.UI;
 
 /// <summary>
 /// A sliding on/off switch: a click flips it, the knob slides to its side over <see cref="TravelSeconds"/> of real
-/// time and the track takes the on or off colour. A change raises <see cref="onValueChanged"/> and then
-/// <see cref="onEvent"/> or <see cref="offEvent"/>; <see cref="SetIsOnWithoutNotify"/> moves the knob and colours
+/// time and the track takes the on or off colour. A change raises <see cref="ValueChangedEvent"/> and then
+/// <see cref="OnEvent"/> or <see cref="OffEvent"/>; <see cref="SetIsOnWithoutNotify"/> moves the knob and colours
 /// the track but raises none of them.
 /// </summary>
 public sealed class Switch : Selectable, IPointerClickHandler
@@ -32,11 +32,11 @@ public sealed class Switch : Selectable, IPointerClickHandler
     public float TravelSeconds = 0.15f;
 
     /// <summary>Raised with the new state on every change (not on a silent set).</summary>
-    public UiEvent<bool> onValueChanged = new();
+    public UiEvent<bool> ValueChangedEvent = new();
     /// <summary>Raised after a change to on.</summary>
-    public UiEvent onEvent = new();
+    public UiEvent OnEvent = new();
     /// <summary>Raised after a change to off.</summary>
-    public UiEvent offEvent = new();
+    public UiEvent OffEvent = new();
 
     private readonly List<Observer<bool>> _observers = new();
     private float _position;
@@ -56,9 +56,9 @@ public sealed class Switch : Selectable, IPointerClickHandler
     {
         if (IsDestroyed) { observer.OnCompleted(); return Disposable.Empty; }
         Action<bool> listener = observer.OnNext;
-        onValueChanged.AddListener(listener);
+        ValueChangedEvent.AddListener(listener);
         _observers.Add(observer);
-        return Disposable.Create(() => { onValueChanged.RemoveListener(listener); _observers.Remove(observer); });
+        return Disposable.Create(() => { ValueChangedEvent.RemoveListener(listener); _observers.Remove(observer); });
     });
 
     /// <summary>Shows the state (knob and colour, animated) without raising any event.</summary>
@@ -102,8 +102,8 @@ public sealed class Switch : Selectable, IPointerClickHandler
         if (_isOn == value) return;
         _isOn = value;
         if (!notify) return;
-        onValueChanged.Invoke(value);
-        if (value) onEvent.Invoke(); else offEvent.Invoke();
+        ValueChangedEvent.Invoke(value);
+        if (value) OnEvent.Invoke(); else OffEvent.Invoke();
     }
 
     private void Place()

@@ -5,7 +5,7 @@ namespace Asagiri.Engine.UI;
 
 /// <summary>
 /// An on/off control: a click flips it, the checkmark graphic shows while it is on, and a change raises
-/// <see cref="onValueChanged"/> (and <see cref="OnValueChanged"/>). <see cref="SetIsOnWithoutNotify"/> shows a
+/// <see cref="ValueChangedEvent"/> (and <see cref="OnValueChanged"/>). <see cref="SetIsOnWithoutNotify"/> shows a
 /// state written from outside (a loaded setting) without raising anything. In a <see cref="ToggleGroup"/> at most
 /// one toggle is on.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public ToggleGroup? Group;
 
     /// <summary>Raised with the new state after every change made through <see cref="IsOn"/> or a click.</summary>
-    public UiEvent<bool> onValueChanged = new();
+    public UiEvent<bool> ValueChangedEvent = new();
 
     private readonly List<Observer<bool>> _observers = new();
 
@@ -36,9 +36,9 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     {
         if (IsDestroyed) { observer.OnCompleted(); return Disposable.Empty; }
         Action<bool> listener = observer.OnNext;
-        onValueChanged.AddListener(listener);
+        ValueChangedEvent.AddListener(listener);
         _observers.Add(observer);
-        return Disposable.Create(() => { onValueChanged.RemoveListener(listener); _observers.Remove(observer); });
+        return Disposable.Create(() => { ValueChangedEvent.RemoveListener(listener); _observers.Remove(observer); });
     });
 
     /// <summary>Shows the state without raising the change (nor switching the group's other toggles off).</summary>
@@ -75,7 +75,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowState();
         if (!notify) return;
         if (value && Group.IsAlive()) Group.TurnOthersOff(this);
-        onValueChanged.Invoke(value);
+        ValueChangedEvent.Invoke(value);
     }
 
     private void ShowState()

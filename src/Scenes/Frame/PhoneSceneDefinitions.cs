@@ -46,7 +46,7 @@ public sealed class SmartPhoneViewSceneDefinition : SceneDefinition
         var close = Ui.CreateButton("CloseButton", screen.Transform, "CLOSE", new Color(0.3f, 0.5f, 0.85f), Color.White, 22f);
         close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(200f, 56f));
         FrameUi.Translate(FrameUi.Label(close), "CLOSE", "閉じる");
-        close.onClick.AddListener(view.CloseWindow);
+        close.ClickEvent.AddListener(view.CloseWindow);
         view.onCloseEvent.Subscribe(_ => PlaySaveBinding.SaveInPlay()).AddTo(view);
 
         new SceneObject("SmartPhoneViewSystem").AddComponent<FastTravelManager>();

@@ -128,7 +128,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         var button = Ui.CreateButton("SettingButton", canvas.Transform, "SETTING", new Color(0.08f, 0.1f, 0.14f, 0.6f), Color.White, 20f);
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(160f, 48f));
         FrameUi.Translate(FrameUi.Label(button), "SETTING", "設定");
-        button.onClick.AddListener(play.ShowSettingView);
+        button.ClickEvent.AddListener(play.ShowSettingView);
     }
 
     // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.

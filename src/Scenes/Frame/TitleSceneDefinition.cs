@@ -47,7 +47,7 @@ public sealed class TitleSceneDefinition : SceneDefinition
             t.loadingImg = overlay;
             t.buildDataLabel = version;
         });
-        start.onClick.AddListener(controller.GamePlayStart);
-        deleteSave.onClick.AddListener(controller.DeleteSave);
+        start.ClickEvent.AddListener(controller.GamePlayStart);
+        deleteSave.ClickEvent.AddListener(controller.DeleteSave);
     }
 }

@@ -209,9 +209,9 @@ public sealed class PlayHud
         row.SceneObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 12f; g.ChildControlWidth = false; g.ChildControlHeight = false; });
         row.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         var phone = MenuButton("PhoneButton", row.Transform, "PHONE");
-        phone.onClick.AddListener(() => SceneObject.FindFirst<PlayScene>()?.ShowSettingView());
+        phone.ClickEvent.AddListener(() => SceneObject.FindFirst<PlayScene>()?.ShowSettingView());
         var camera = MenuButton("CameraButton", row.Transform, "CAMERA");
-        camera.onClick.AddListener(() => SceneObject.FindFirst<PlayScene>()?.SnapShotModeStart());
+        camera.ClickEvent.AddListener(() => SceneObject.FindFirst<PlayScene>()?.SnapShotModeStart());
         return group;
     }
 

@@ -64,9 +64,9 @@ public class ControlTests
         var canvas = UiPointer.Window(rt);
         var sw = Ui.CreateSwitch("DarkFace", canvas.Transform);
         var log = new List<string>();
-        sw.onValueChanged.AddListener(v => log.Add($"changed {v}"));
-        sw.onEvent.AddListener(() => log.Add("on"));
-        sw.offEvent.AddListener(() => log.Add("off"));
+        sw.ValueChangedEvent.AddListener(v => log.Add($"changed {v}"));
+        sw.OnEvent.AddListener(() => log.Add("on"));
+        sw.OffEvent.AddListener(() => log.Add("off"));
         var pointer = new UiPointer(rt);
         rt.Step(UiPointer.Frame);
         var offX = sw.Knob!.AnchoredPosition.X;
@@ -96,7 +96,7 @@ public class ControlTests
         var slider = Ui.CreateSlider("RedSlider", canvas.Transform, 0f, 255f, 0f, wholeNumbers: true);
         slider.Direction = direction;
         var values = new List<float>();
-        slider.onValueChanged.AddListener(values.Add);
+        slider.ValueChangedEvent.AddListener(values.Add);
         var pointer = new UiPointer(rt);
         rt.Step(UiPointer.Frame);
         var track = slider.RectTransform.ScreenRect;
@@ -119,7 +119,7 @@ public class ControlTests
         var canvas = UiPointer.Window(rt);
         var slider = Ui.CreateSlider("CameraX", canvas.Transform, 1f, 5f, 2f);
         var raised = 0;
-        slider.onValueChanged.AddListener(_ => raised++);
+        slider.ValueChangedEvent.AddListener(_ => raised++);
 
         slider.Value = 9f;
         Assert.Equal(5f, slider.Value);

@@ -29,9 +29,9 @@ public class InputFieldTests
         var canvas = UiPointer.Window(rt);
         var field = Ui.CreateInputField("Chat", canvas.Transform, "Say something");
         var log = new List<string>();
-        field.onValueChanged.AddListener(t => log.Add("value " + t));
-        field.onSubmit.AddListener(t => log.Add("submit " + t));
-        field.onEndEdit.AddListener(t => log.Add("end " + t));
+        field.ValueChangedEvent.AddListener(t => log.Add("value " + t));
+        field.SubmitEvent.AddListener(t => log.Add("submit " + t));
+        field.EndEditEvent.AddListener(t => log.Add("end " + t));
         var pointer = new UiPointer(rt);
         rt.Step(UiPointer.Frame);
 
@@ -62,7 +62,7 @@ public class InputFieldTests
         field.ContentType = InputContentType.IntegerNumber;
         field.CharacterLimit = 4;
         var ended = 0;
-        field.onEndEdit.AddListener(_ => ended++);
+        field.EndEditEvent.AddListener(_ => ended++);
         var pointer = new UiPointer(rt);
         rt.Step(UiPointer.Frame);
 

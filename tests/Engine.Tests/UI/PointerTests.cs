@@ -107,7 +107,7 @@ public class PointerTests
         var canvas = Window(rt);
         var (button, clicks) = CountedButton("Resume", canvas.Transform);
         var listenerCalls = 0;
-        button.onClick.AddListener(() => listenerCalls++);
+        button.ClickEvent.AddListener(() => listenerCalls++);
         var events = button.SceneObject.AddComponent<PointerEvents>();
         var seen = new List<string>();
         events.OnDown.Subscribe(_ => seen.Add("down"));
@@ -155,7 +155,7 @@ public class PointerTests
         var canvas = Window(rt);
         var button = Ui.CreateButton("B", canvas.Transform, "B");
         var late = 0;
-        button.onClick.AddListener(() => button.onClick.AddListener(() => late++));
+        button.ClickEvent.AddListener(() => button.ClickEvent.AddListener(() => late++));
         var completed = false;
         button.OnClick.Subscribe(_ => { }, _ => completed = true);
 

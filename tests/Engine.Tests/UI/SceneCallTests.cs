@@ -23,10 +23,10 @@ public class SceneCallTests
         var recorder = button.SceneObject.AddComponent<Recorder>();
         var outside = new SceneObject("Outside").AddComponent<Recorder>();
         var order = new List<string>();
-        button.onClick.AddListener(() => order.Add("code"));
-        button.onClick.AddCall(recorder, nameof(Recorder.Ping));
-        button.onClick.AddCall(outside, "Say", "outside");
-        button.onClick.AddCall(button.SceneObject, nameof(SceneObject.SetActive), true);
+        button.ClickEvent.AddListener(() => order.Add("code"));
+        button.ClickEvent.AddCall(recorder, nameof(Recorder.Ping));
+        button.ClickEvent.AddCall(outside, "Say", "outside");
+        button.ClickEvent.AddCall(button.SceneObject, nameof(SceneObject.SetActive), true);
 
         button.Press();
         Assert.Equal(new[] { "ping" }, recorder.Heard);
@@ -36,7 +36,7 @@ public class SceneCallTests
         var copy = SceneObject.Instantiate(button, canvas.Transform);
         var copyRecorder = copy.GetComponent<Recorder>()!;
         copyRecorder.Heard.Clear();   // the copy starts with the template's record
-        Assert.Equal(3, copy.onClick.ListenerCount);
+        Assert.Equal(3, copy.ClickEvent.ListenerCount);
         copy.Press();
         Assert.Equal(new[] { "ping" }, copyRecorder.Heard);
         Assert.Equal(new[] { "ping" }, recorder.Heard);          // the template's own component is not called by the copy
@@ -51,13 +51,13 @@ public class SceneCallTests
         var canvas = UiPointer.Window(rt);
         var slider = Ui.CreateSlider("S", canvas.Transform);
         var recorder = new SceneObject("R").AddComponent<Recorder>();
-        slider.onValueChanged.AddValueCall(recorder, nameof(Recorder.Level));
+        slider.ValueChangedEvent.AddValueCall(recorder, nameof(Recorder.Level));
         slider.Value = 0.5f;
         Assert.Equal(new[] { "level 0.5" }, recorder.Heard);
 
-        var e = Assert.Throws<ArgumentException>(() => slider.onValueChanged.AddCall(recorder, "Missing"));
+        var e = Assert.Throws<ArgumentException>(() => slider.ValueChangedEvent.AddCall(recorder, "Missing"));
         Assert.Contains("Missing", e.Message);
-        Assert.Throws<ArgumentException>(() => slider.onValueChanged.AddCall(recorder, nameof(Recorder.Level), "not a number"));
+        Assert.Throws<ArgumentException>(() => slider.ValueChangedEvent.AddCall(recorder, nameof(Recorder.Level), "not a number"));
     }
 
     [Fact]

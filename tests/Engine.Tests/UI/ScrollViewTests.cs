@@ -79,7 +79,7 @@ public class ScrollViewTests
         var (view, items, clicks) = ListOfTen(rt);
         var pointer = new UiPointer(rt);
         var moves = new List<Vector2>();
-        view.onValueChanged.AddListener(moves.Add);
+        view.ValueChangedEvent.AddListener(moves.Add);
 
         pointer.Down(items[1].RectTransform.ScreenRect.Center);
         pointer.DragBy(new Vector2(0, -120), 6);
