@@ -49,6 +49,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers skipped by frustum culling in the last frame.</summary>
     public int CulledCount { get; private set; }
 
+    /// <summary>Draw calls issued for scene meshes (surfaces and outlines) in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Wall time of the last <see cref="DrawCameras"/>, in milliseconds (what the CPU spent submitting and, under a software rasteriser, drawing).</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>
     /// Called for each camera after its scene is drawn, with the camera and its pixel viewport (GL layout, origin at
     /// the bottom left), while its target is still bound: where the post effects of <see cref="Camera.PostEffects"/>
@@ -68,7 +74,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draws every camera's picture into its target. Call between BeginDrawing and EndDrawing.</summary>
     public void DrawCameras()
     {
-        DrawnCount = CulledCount = 0;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawnCount = CulledCount = DrawCalls = 0;
         var screenW = Raylib_cs.Raylib.GetRenderWidth();
         var screenH = Raylib_cs.Raylib.GetRenderHeight();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -97,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             _framesSinceSweep = 0;
             _meshes.Sweep(); Textures.Sweep();
         }
+        LastDrawMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     // The copies of reduced pictures onto the window, after every camera.
@@ -378,12 +386,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _boundTexture = id;
     }
 
-    private static void DrawParts(GpuMesh gpu)
+    private void DrawParts(GpuMesh gpu)
     {
         foreach (var (part, _) in gpu.Parts)
         {
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             RlglDraw.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
+            DrawCalls++;
         }
     }
 

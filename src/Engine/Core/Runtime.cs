@@ -16,6 +16,8 @@ public enum FramePhase
     PostUpdate,
     /// <summary>After late updates: drawing.</summary>
     Render,
+    /// <summary>After late updates, before drawing: visibility groups test their spheres against their cameras.</summary>
+    Visibility,
 }
 
 /// <summary>
@@ -153,6 +155,7 @@ public sealed class Runtime : IDisposable
 
             Lifecycle.RunLateUpdate();
             Reactive.LateUpdate.Tick();
+            RunPhase(FramePhase.Visibility);
             RunPhase(FramePhase.Render);
 
             Frames.RunEndOfFrame();

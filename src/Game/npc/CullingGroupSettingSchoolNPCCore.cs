@@ -1,8 +1,5 @@
 using Asagiri.Engine.Core;
-using Asagiri.Game.Characters;
-using Asagiri.Game.Data;
-using Asagiri.Game.Npc.Tasks;
-using Asagiri.Game.Town;
+using Asagiri.Engine.Rendering;
 
 namespace Asagiri.Game.Npc;
 
@@ -13,9 +10,11 @@ namespace Asagiri.Game.Npc;
 public class CullingGroupSettingSchoolNPCCore : CullingGroupSetting
 {
     /// <summary>The culling setting of each target, at the target's index (none where the target has none).</summary>
-    public NPCCullingSetting?[] npcList = [];
+    [NotCopied] public NPCCullingSetting?[] npcList = [];
     /// <summary>True once <see cref="npcList"/> is built; reports before that are ignored.</summary>
     public bool isApplay;
+
+    protected override float[] GetBoundingDistances() => [1f, 2f, 8f, 20f, 50f];
 
     public override void ApplyBound()
     {
@@ -29,4 +28,31 @@ public class CullingGroupSettingSchoolNPCCore : CullingGroupSetting
         }
         isApplay = true;
     }
+
+    /// <summary>An NPC is shown while in view and near; far or out of view it is culled.</summary>
+    public override void OnChange(VisibilityEvent ev)
+    {
+        if (!isApplay) return;
+        if ((uint)ev.Index >= (uint)targets.Count || !targets[ev.Index].IsAlive()) return;
+        if (ev.IsVisible && ev.CurrentDistance > distance) ChangeView(ev.Index, false);
+        else ChangeView(ev.Index, ev.IsVisible);
+    }
+
+    /// <summary>Shows (true) or culls (false) the NPC at the index, part by part.</summary>
+    public void ChangeView(int index, bool value)
+    {
+        if ((uint)index >= (uint)npcList.Length) return;
+        var setting = npcList[index];
+        if (!setting.IsAlive()) return;
+        setting!.RenderViewChange(value);
+        setting.AnimChanger(value);
+        setting.RandomEyeViewChange(value);
+        setting.NamePlateviewChanger(value);
+        setting.AIUpdateSettingChange(value);
+        setting.LookAnimChanger(value);
+    }
+
+    private void NPCShow(int index) => ChangeView(index, true);
+
+    private void NPCHide(int index) => ChangeView(index, false);
 }

@@ -77,7 +77,11 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>();
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
         var saveStore = SaveOwners();
-        var culling = new SceneObject("CullingGroupSettingSchoolNPCCore").AddComponent<CullingGroupSettingSchoolNPCCore>();
+        var culling = new SceneObject("CullingGroupSettingSchoolNPCCore").AddComponent<CullingGroupSettingSchoolNPCCore>(c =>
+        {
+            c.cullingCamera = camera.GetComponent<Camera>();
+            c.distance = 4f;
+        });
         var population = new SceneObject("CreateBuildManager").AddComponent<CreateBuildManager>(m =>
         {
             m.playerBaseTemplate = rig;

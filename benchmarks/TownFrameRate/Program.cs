@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Asagiri.Engine.Ads;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Raylib;
+using Asagiri.Engine.Rendering;
+using Asagiri.Engine.Storage;
+using Asagiri.Engine.UI;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
+using Asagiri.Scenes;
+
+// The window's frame rate in play with the frame cap off: play starts from the title, the clock is set to 06:50, when the
+// students leave home, and run without drawing to --at (default 07:28, when the crowds walk the school road to the gate), then the player stands on the school road facing the
+// gate and the real window draws for a few seconds. Prints frames per second, the draw time and the rest of the
+// frame (the simulation), draw calls and culling counts.
+//   --scale 1|0.5   render scale (the "Quality" setting 2 or 1; default both)
+//   --seconds N     measured seconds per scale (default 8)
+//   --shot PATH     a picture of the last measured frame (the scale is added to the name)
+//   --at HH:MM      the clock at which drawing starts
+//   --no-culling    the NPC visibility group is not applied
+var scales = new List<float>();
+var seconds = 8f;
+string? shot = null;
+var at = (Hour: 7, Min: 28);
+var culling = true;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--scale": scales.Add(float.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+        case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--shot": shot = args[++i]; break;
+        case "--no-culling": culling = false; break;
+        case "--at": var hm = args[++i].Split(':'); at = (int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture)); break;
+        default: throw new ArgumentException($"unknown option {args[i]}");
+    }
+}
+if (scales.Count == 0) scales.AddRange([1f, 0.5f]);
+
+var folder = Path.Combine(Path.GetTempPath(), "asagiri-fps-bench-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(folder);
+using var rt = new Runtime();
+rt.Log.WriteToStandardError = false;
+rt.Application.PersistentDataPath = folder;
+GameSetup.Install(rt);
+SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, UncappedFrameRate = 0, Resizable = false });
+host.Open();
+host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
+
+var startClock = Stopwatch.StartNew();
+rt.Scenes.LoadScene(SceneName.TitleScene);
+for (var i = 0; i < 3; i++) host.RunFrame();
+SceneObject.Find("StartButton")!.GetComponent<Button>()!.onClick.Invoke();
+var pressed = Stopwatch.StartNew();
+var guard = 0;
+while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
+{
+    host.RunFrame();
+    if (++guard > 3000) throw new InvalidOperationException($"play did not start: {rt.LastException}");
+}
+Console.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames)");
+rt.Time.TargetFrameRate = -1;
+
+var group = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();
+if (!culling && group != null) SceneObject.Destroy(group.SceneObject);
+
+var clock = OstrelDateManager.Instance!;
+clock.timeData.hour = 6;
+clock.timeData.min = 50;
+// The run up to the rush is stepped without drawing.
+var cameras = Camera.AllCameras.Where(c => c.Enabled).ToArray();
+foreach (var c in cameras) c.Enabled = false;
+while (clock.timeData.hour * 60 + clock.timeData.min < at.Hour * 60 + at.Min) rt.Step(1f / 30f);
+foreach (var c in cameras) c.Enabled = true;
+
+var player = SceneObject.Find("PlayerBase") ?? SceneObject.FindWithTag("Player")!;
+player.Transform.Position = new Vector3(14f, 0.14f, 40f);
+player.Transform.EulerAngles = new Vector3(0f, -80f, 0f);
+SceneObject.FindFirst<Asagiri.Engine.Controller.ThirdPersonCamera>()?.Init();
+
+var npcs = SceneObject.FindFirst<CreateBuildManager>()!.npcSaveManager!.npcList;
+int near = 0, walking = 0;
+foreach (var n in npcs)
+{
+    if (Vector3.Distance(n.Transform.Position, player.Transform.Position) < 40f) near++;
+    if (n.agent != null && n.agent.Velocity.LengthSquared() > 0.25f) walking++;
+}
+if (Environment.GetEnvironmentVariable("TOWN_BENCH_WHERE") == "1")
+    foreach (var n in npcs) Console.WriteLine($"  {n.Name} {n.Transform.Position.X:0} {n.Transform.Position.Z:0}");
+Console.WriteLine($"{near} of {npcs.Count} NPCs within 40 m of the player, {walking} walking");
+foreach (var scale in scales)
+{
+    var quality = scale >= 0.99f ? 2 : scale >= 0.49f ? 1 : 0;
+    SaveStore.ForRuntime(rt).Save("Quality", quality);
+    SceneObject.FindFirst<PlayScene>()!.SetResolution();
+    for (var i = 0; i < 30; i++) host.RunFrame();
+
+    var frames = 0;
+    double draw = 0, step = 0;
+    long drawn = 0, culled = 0, calls = 0;
+    var clockRun = Stopwatch.StartNew();
+    while (clockRun.Elapsed.TotalSeconds < seconds)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        step += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        draw += host.Renderer.LastDrawMilliseconds;
+        drawn += host.Renderer.DrawnCount; culled += host.Renderer.CulledCount; calls += host.Renderer.DrawCalls;
+        frames++;
+    }
+    var elapsed = clockRun.Elapsed.TotalSeconds;
+    var shown = 0;
+    foreach (var n in npcs)
+    {
+        var cs = n.GetComponent<NPCCullingSetting>();
+        if (cs != null && cs.renderList.Length > 0 && cs.renderList[0].Enabled) shown++;
+    }
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms, the rest {(step - draw) / frames:0.00} ms; " +
+        $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}"));
+    if (shot != null)
+    {
+        host.SaveScreenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, Path.GetFileNameWithoutExtension(shot) + $"-{scale:0.0}.png"));
+        host.RunFrame();
+    }
+}
+rt.GetService<SaveStore>()?.Dispose();
+Directory.Delete(folder, true);
