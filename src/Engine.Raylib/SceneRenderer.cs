@@ -197,7 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Scissor(px, py, pw, ph);
         var colour = camera.ClearFlags switch
         {
-            CameraClear.Sky => settings.SkyHorizonColor * MathF.Max(0, settings.SkyExposure),
+            CameraClear.Sky => settings.Skybox.GetColor(RenderSettings.SkyHorizonProperty) * settings.SkyExposure,
             _ => camera.BackgroundColor,
         };
         var (cr, cg, cb, ca) = colour.ToBytes();
@@ -223,9 +223,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Set("u_forward", t.Forward);
         _sky.Set("u_halfExtent", new Vector2(halfY * aspect, halfY));
         _sky.Set("u_ortho", camera.Orthographic ? 1 : 0);
-        _sky.Set("u_top", Rgb(settings.SkyTopColor));
-        _sky.Set("u_horizon", Rgb(settings.SkyHorizonColor));
-        _sky.Set("u_exposure", MathF.Max(0, settings.SkyExposure));
+        var sky = settings.Skybox;
+        _sky.Set("u_top", Rgb(sky.GetColor(RenderSettings.SkyTopProperty)));
+        _sky.Set("u_horizon", Rgb(sky.GetColor(RenderSettings.SkyHorizonProperty)));
+        _sky.Set("u_exposure", settings.SkyExposure);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);
@@ -288,10 +289,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         p.Set("u_cameraPos", camera.Transform.Position);
         p.Set("u_fog", settings.Fog ? 1 : 0);
-        p.Set("u_fogColor", Rgb(settings.FogColor));
+        p.Set("u_fogColor", Rgb(settings.EffectiveFogColor));
         p.Set("u_fogRange", FogRange(settings, camera));
         if (p != _surface) return;
-        p.Set("u_ambient", Rgb(settings.AmbientColor));
+        p.Set("u_ambient", Rgb(settings.EffectiveAmbient));
 
         var dirs = 0;
         foreach (var l in lights.Where(l => l.Type == LightType.Directional).OrderByDescending(l => l.Intensity))

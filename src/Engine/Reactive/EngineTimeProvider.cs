@@ -8,6 +8,8 @@ public sealed class EngineTimeProvider : TimeProvider
 {
     private readonly Func<double> _seconds;
     private readonly List<EngineTimer> _timers = new();
+    // Timers may be changed or disposed from their own callbacks: the frame's walk goes over a copy kept for reuse.
+    private readonly List<EngineTimer> _walk = new();
 
     internal EngineTimeProvider(Func<double> seconds) => _seconds = seconds;
 
@@ -27,13 +29,16 @@ public sealed class EngineTimeProvider : TimeProvider
     {
         if (_timers.Count == 0) return;
         var now = _seconds();
-        foreach (var t in _timers.ToArray())
+        _walk.Clear();
+        _walk.AddRange(_timers);
+        foreach (var t in _walk)
         {
             if (t.Due is not { } due || now < due - 1e-6) continue;
             if (t.Period is { } p && p > 0) t.Due = due + Math.Max(p, 1e-4);
             else { t.Due = null; _timers.Remove(t); }
             t.Fire();
         }
+        _walk.Clear();
     }
 
     private sealed class EngineTimer(EngineTimeProvider owner, TimerCallback callback, object? state) : ITimer

@@ -32,19 +32,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var sky = RenderSettings.Current;
-        sky.SkyTopColor = new Color(0.36f, 0.6f, 0.92f);
-        sky.SkyHorizonColor = new Color(0.84f, 0.9f, 0.97f);
-        sky.SkyExposure = 1f;
-        sky.AmbientColor = new Color(0.45f, 0.47f, 0.55f);
-        sky.Fog = true;
-        sky.FogColor = new Color(0.8f, 0.87f, 0.95f);
-        sky.FogStart = 40f;
-        sky.FogEnd = 140f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(45f, -30f, 0f);
-        sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.95f; });
+        var sun = TownSky.Build(fogStart: 40f, fogEnd: 140f);
 
         var town = TownBuilder.Build(scene);
         TownColliders.Build(town);

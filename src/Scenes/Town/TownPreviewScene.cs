@@ -21,19 +21,7 @@ public sealed class TownPreviewScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var sky = RenderSettings.Current;
-        sky.SkyTopColor = new Color(0.36f, 0.6f, 0.92f);
-        sky.SkyHorizonColor = new Color(0.84f, 0.9f, 0.97f);
-        sky.SkyExposure = 1f;
-        sky.AmbientColor = new Color(0.5f, 0.52f, 0.58f);
-        sky.Fog = true;
-        sky.FogColor = new Color(0.82f, 0.88f, 0.95f);
-        sky.FogStart = 260f;
-        sky.FogEnd = 900f;
-
-        var sun = new SceneObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(50f, -35f, 0f);
-        sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.9f; });
+        TownSky.Build(fogStart: 260f, fogEnd: 900f);
 
         var layout = TownBuilder.Build(scene);
         var markers = TownAreaMarkers.Build(layout);

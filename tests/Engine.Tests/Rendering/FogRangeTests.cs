@@ -21,3 +21,22 @@ public class FogRangeTests
         Assert.Equal(expectEnd, range.Y, 3);
     }
 }
+
+public class SkyExposureTests
+{
+    [Fact]
+    public void The_sky_material_sets_the_exposure_and_a_scene_that_follows_the_sky_dims_its_ambient_and_fog()
+    {
+        var settings = new RenderSettings { AmbientColor = new Color(0.4f, 0.4f, 0.5f), FogColor = new Color(0.8f, 0.8f, 1f) };
+        Assert.Equal(1f, settings.SkyExposure);
+        settings.Skybox.SetFloat(RenderSettings.SkyExposureProperty, 0.25f);
+        Assert.Equal(settings.AmbientColor, settings.EffectiveAmbient); // by default the sky lights only itself
+
+        settings.AmbientFollowsSky = true;
+        Assert.Equal(new Color(0.1f, 0.1f, 0.125f), settings.EffectiveAmbient);
+        Assert.Equal(new Color(0.2f, 0.2f, 0.25f), settings.EffectiveFogColor);
+
+        settings.Skybox.SetFloat(RenderSettings.SkyExposureProperty, -3f);
+        Assert.Equal(0f, settings.SkyExposure); // never a negative light
+    }
+}
