@@ -13,10 +13,6 @@ public static class AdsServices
     public static IAdsService ForRuntime(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        var existing = rt.GetService<IAdsService>();
-        if (existing != null) return existing;
-        var service = new OfflineAdsService(() => SaveStore.ForRuntime(rt).Preferences);
-        rt.SetService<IAdsService>(service);
-        return service;
+        return rt.RequireService<IAdsService>();
     }
 }

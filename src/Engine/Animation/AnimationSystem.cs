@@ -4,7 +4,7 @@ namespace Asagiri.Engine.Animation;
 
 /// <summary>
 /// Runs every enabled animator on an active object once per frame, after the components' updates and before their
-/// late updates (so late updates see this frame's pose). Installed on a runtime by its first animator.
+/// late updates (so late updates see this frame's pose). Made when the runtime's first animator asks for it.
 /// </summary>
 public sealed class AnimationSystem
 {
@@ -13,21 +13,14 @@ public sealed class AnimationSystem
     private readonly HashSet<Animator> _members = new(ReferenceEqualityComparer.Instance);
     private int _holes;
 
-    private AnimationSystem(Runtime runtime)
+    internal AnimationSystem(Runtime runtime)
     {
         _runtime = runtime;
         runtime.AddPhase(FramePhase.PostUpdate, Tick);
     }
 
     /// <summary>The runtime's animation system, installed on first use.</summary>
-    public static AnimationSystem Get(Runtime runtime)
-    {
-        var s = runtime.GetService<AnimationSystem>();
-        if (s != null) return s;
-        s = new AnimationSystem(runtime);
-        runtime.SetService(s);
-        return s;
-    }
+    public static AnimationSystem Get(Runtime runtime) => runtime.RequireService<AnimationSystem>();
 
     /// <summary>Animators currently run each frame.</summary>
     public int Count => _members.Count;

@@ -28,7 +28,7 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? _current;
     private readonly Dictionary<FramePhase, List<Action>> _phases = new();
-    private readonly Dictionary<Type, object> _services = new();
+    private readonly ServiceRegistry _services;
     private float _fixedAccumulator;
 
     /// <summary>The runtime in use; throws when none was made.</summary>
@@ -52,6 +52,8 @@ public sealed class Runtime : IDisposable
         Tweens = new TweenRunner(this);
         Reactive = new ReactiveHooks(this);
         Content = new ContentStore();
+        _services = new ServiceRegistry(this);
+        EngineServices.Register(this);
         foreach (FramePhase p in Enum.GetValues<FramePhase>()) _phases[p] = new List<Action>();
         SynchronizationContext.SetSynchronizationContext(MainLoop);
     }
@@ -92,11 +94,23 @@ public sealed class Runtime : IDisposable
 
     public event Action<Exception, string>? ExceptionRaised;
 
-    /// <summary>Registers a service (physics, navigation, audio, storage...) by type; replaces any earlier one.</summary>
-    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    // The service registry: how services are registered and reached is told on ServiceRegistry.
 
-    /// <summary>The registered service of T, or null.</summary>
-    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>Records how to make the service of T, made on first ask (again once <paramref name="stillUsable"/> says the last one is spent).</summary>
+    public void AddService<T>(Func<Runtime, T> make, Func<T, bool>? stillUsable = null) where T : class =>
+        _services.Add(make, stillUsable);
+
+    /// <summary>Registers an instance as the service of T, replacing any earlier one; null is refused (use <see cref="RemoveService{T}"/>).</summary>
+    public void SetService<T>(T service) where T : class => _services.Set(service);
+
+    /// <summary>The service of T if it exists now (set, or made and not spent); null otherwise. Never makes one.</summary>
+    public T? GetService<T>() where T : class => _services.Get<T>();
+
+    /// <summary>The service of T, made now on first ask; throws naming T when it is neither set nor has a maker.</summary>
+    public T RequireService<T>() where T : class => _services.Require<T>();
+
+    /// <summary>Unregisters the service of T (only when it is <paramref name="only"/>, if given); returns whether one was removed. Its maker stays.</summary>
+    public bool RemoveService<T>(T? only = null) where T : class => _services.Remove(only);
 
     /// <summary>Calls the action at the phase of every frame, in registration order. Dispose to remove.</summary>
     public IDisposable AddPhase(FramePhase phase, Action action)
@@ -203,6 +217,7 @@ public sealed class Runtime : IDisposable
     {
         if (_current == this) _current = null;
         Reactive.Dispose();
+        _services.DisposeMade();
         if (SynchronizationContext.Current == MainLoop) SynchronizationContext.SetSynchronizationContext(null);
     }
 

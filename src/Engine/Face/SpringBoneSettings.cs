@@ -12,10 +12,5 @@ public sealed class SpringBoneSettings
     public bool Enabled { get; set; } = true;
 
     /// <summary>The runtime's settings, installed on first use.</summary>
-    public static SpringBoneSettings Get(Runtime runtime)
-    {
-        var s = runtime.GetService<SpringBoneSettings>();
-        if (s == null) runtime.SetService(s = new SpringBoneSettings());
-        return s;
-    }
+    public static SpringBoneSettings Get(Runtime runtime) => runtime.RequireService<SpringBoneSettings>();
 }

@@ -72,7 +72,7 @@ public sealed class InputMap : IDisposable
         _hook?.Dispose();
         _hook = null;
         IsReady = false;
-        if (ReferenceEquals(_runtime.GetService<InputMap>(), this)) _runtime.SetService<InputMap>(null!);
+        _runtime.RemoveService(this);
     }
 
     private void Poll()

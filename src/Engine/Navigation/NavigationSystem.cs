@@ -7,8 +7,8 @@ namespace Asagiri.Engine.Navigation;
 /// Serves the agents' path requests and moves every enabled agent once per frame, after the components' updates
 /// (so a destination set in an update is searched the same frame when the budget allows). Searches share a budget
 /// of work per frame (<see cref="MaxWorkPerFrame"/>, in expanded cells) and carry over unfinished into the next
-/// frame, so a whole town asking for paths at once costs a bounded slice of each frame. Installed on a runtime by
-/// its first agent.
+/// frame, so a whole town asking for paths at once costs a bounded slice of each frame. Made when the runtime's
+/// first agent asks for it.
 /// </summary>
 public sealed class NavigationSystem
 {
@@ -32,21 +32,14 @@ public sealed class NavigationSystem
     private int _searchVersion;
     private int _maxWork = 5000;
 
-    private NavigationSystem(Runtime runtime)
+    internal NavigationSystem(Runtime runtime)
     {
         _runtime = runtime;
         runtime.AddPhase(FramePhase.PostUpdate, Tick);
     }
 
     /// <summary>The runtime's navigation system, installed on first use.</summary>
-    public static NavigationSystem Get(Runtime runtime)
-    {
-        var s = runtime.GetService<NavigationSystem>();
-        if (s != null) return s;
-        s = new NavigationSystem(runtime);
-        runtime.SetService(s);
-        return s;
-    }
+    public static NavigationSystem Get(Runtime runtime) => runtime.RequireService<NavigationSystem>();
 
     /// <summary>
     /// Path-search work allowed per frame, in expanded cells (straight-line checks count a quarter per cell);

@@ -7,8 +7,8 @@ using Jitter2.Collision.Shapes;
 namespace Asagiri.Engine.Physics;
 
 /// <summary>
-/// The physics service of a runtime, on Jitter2. Installed by <see cref="Get"/> (colliders and rigid bodies do it
-/// themselves); it steps once per fixed step (after the components' fixed updates) with the fixed delta time, then
+/// The physics service of a runtime, on Jitter2, made when first asked for (colliders and rigid bodies ask for it);
+/// disposed with its runtime, which frees the Jitter2 world's native memory. It steps once per fixed step (after the components' fixed updates) with the fixed delta time, then
 /// reports collisions and triggers. Owns the layer collision matrix and answers ray casts and overlap queries.
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
@@ -25,8 +25,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A kinematic move longer than this in one step is a jump, not a push.</summary>
     public const float TeleportDistance = 5f;
 
-    private static PhysicsWorld? _latest;
-
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly IDisposable _phase;
@@ -35,7 +33,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private Vector3 _gravity = new(0, -9.81f, 0);
     private int _nextId;
 
-    private PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         Array.Fill(_layerMasks, uint.MaxValue);
@@ -46,17 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     /// <summary>The runtime's physics world, installed on first use.</summary>
-    public static PhysicsWorld Get(Runtime runtime)
-    {
-        var w = runtime.GetService<PhysicsWorld>();
-        if (w != null) return w;
-        // The Jitter2 world holds native memory: free the one of a runtime that has been replaced.
-        if (_latest != null && _latest._runtime != runtime && (!Runtime.HasCurrent || Runtime.Current != _latest._runtime)) _latest.Dispose();
-        w = new PhysicsWorld(runtime);
-        runtime.SetService(w);
-        _latest = w;
-        return w;
-    }
+    public static PhysicsWorld Get(Runtime runtime) => runtime.RequireService<PhysicsWorld>();
 
     /// <summary>The current runtime's physics world.</summary>
     public static PhysicsWorld Current => Get(Runtime.Current);
@@ -166,7 +154,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world.IsDisposed) return;
         _phase.Dispose();
         _world.Dispose();
-        if (_latest == this) _latest = null;
+        _runtime.RemoveService(this);
     }
 
     internal bool LayersCollide(int a, int b) => (_layerMasks[a] & (1u << b)) != 0;

@@ -61,14 +61,5 @@ public sealed class RenderSettings
     }
 
     /// <summary>The settings of the current runtime (made on first use).</summary>
-    public static RenderSettings Current
-    {
-        get
-        {
-            var rt = Runtime.Current;
-            var s = rt.GetService<RenderSettings>();
-            if (s == null) { s = new RenderSettings(); rt.SetService(s); }
-            return s;
-        }
-    }
+    public static RenderSettings Current => Runtime.Current.RequireService<RenderSettings>();
 }

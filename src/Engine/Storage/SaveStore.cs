@@ -52,12 +52,7 @@ public sealed class SaveStore : IDisposable
     public static SaveStore ForRuntime(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        var existing = rt.GetService<SaveStore>();
-        if (existing is { IsDisposed: false }) return existing;
-        var store = new SaveStore(rt.Application.PersistentDataPath);
-        rt.SetService(store);
-        rt.SetService(store.Preferences);
-        return store;
+        return rt.RequireService<SaveStore>();
     }
 
     /// <summary>Stores the value under the key, replacing whatever (of any kind) was there. Null values are refused.</summary>

@@ -8,7 +8,7 @@ namespace Asagiri.Engine.UI;
 /// pointer (the mouse; touch arrives as its first button) to the topmost raycast target each frame at
 /// <see cref="FramePhase.EarlyUpdate"/>: down, up, click, drag, long press and the wheel. Pointer handling reads
 /// only real time and input, so it keeps working while the time scale is 0. Layout runs before the pointer, after
-/// the updates and before drawing. Installed by the first canvas that is enabled, or by <see cref="Install"/>.
+/// the updates and before drawing. Made when first asked for (the first canvas that is enabled asks).
 /// </summary>
 public sealed class UiSystem
 {
@@ -25,7 +25,7 @@ public sealed class UiSystem
     private bool _pressing;
     private bool _longPressed;
 
-    private UiSystem(Runtime rt)
+    internal UiSystem(Runtime rt)
     {
         _rt = rt;
         rt.AddPhase(FramePhase.EarlyUpdate, ProcessPointer);
@@ -33,14 +33,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The runtime's UI service, made and hooked into the frame on first call.</summary>
-    public static UiSystem Install(Runtime rt)
-    {
-        var existing = rt.GetService<UiSystem>();
-        if (existing != null) return existing;
-        var ui = new UiSystem(rt);
-        rt.SetService(ui);
-        return ui;
-    }
+    public static UiSystem Install(Runtime rt) => rt.RequireService<UiSystem>();
 
     /// <summary>Font metrics used for text layout; the desktop back end replaces the estimate with the real font.</summary>
     public ITextMeasurer TextMeasurer

@@ -49,7 +49,7 @@ public sealed class TownNavigation : Component
     protected override void OnDestroy()
     {
         // Only this town's mesh is let go: a town built since has registered its own.
-        if (Mesh != null && ReferenceEquals(Runtime.GetService<NavMesh>(), Mesh)) Runtime.SetService<NavMesh>(null!);
+        if (Mesh != null) Runtime.RemoveService(Mesh);
         Mesh = null;
     }
 }

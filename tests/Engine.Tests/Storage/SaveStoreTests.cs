@@ -209,7 +209,7 @@ public sealed class SaveStoreTests
         var store = SaveStore.ForRuntime(rt);
         Assert.Same(store, SaveStore.ForRuntime(rt));
         Assert.Same(store, rt.GetService<SaveStore>());
-        Assert.Same(store.Preferences, rt.GetService<PreferenceStore>());
+        Assert.Same(store.Preferences, rt.RequireService<PreferenceStore>());
         Assert.Equal(dir["save.db"], store.FilePath);
         store.Save("PlayCount", 1);
         Assert.True(File.Exists(dir["save.db-wal"]));
