@@ -15,8 +15,8 @@ internal sealed class LaunchOptions
         usage: Asagiri [--scene NAME] [--fps N] [--log-fps]
                        [--smoke FRAMES --screenshot PATH [--script FILE] [--expect-scene NAME]]
           --scene NAME       first scene (default: TitleScene, or EngineDemo when there is none)
-          --fps N            frame cap (0 = uncapped)
-          --log-fps          log the frame rate every two seconds
+          --fps N            frame cap, over the game's own (0 = uncapped)
+          --log-fps          print the frame rate every two seconds
           --smoke FRAMES     run FRAMES frames with scripted input only, save the screenshot, then exit:
                              non-zero when the game threw or the picture is blank
           --screenshot PATH  the smoke run's final picture (PNG)
@@ -33,7 +33,18 @@ internal sealed class LaunchOptions
     public string? ExpectScene;
     public bool Help;
 
+    /// <summary>The engine log's file in the data folder.</summary>
+    public const string LogFileName = "asagiri.log";
+
     public bool Smoke => SmokeFrames > 0;
+
+    /// <summary>Every picture the run will save: the final screenshot and the script's.</summary>
+    public IEnumerable<string> ScreenshotPaths(Asagiri.Engine.Raylib.SmokeScript script)
+    {
+        if (Screenshot != null) yield return Screenshot;
+        foreach (var step in script.Steps)
+            if (step.Action == Asagiri.Engine.Raylib.SmokeAction.Screenshot) yield return step.Path;
+    }
 
     /// <summary>Reads the arguments; a bad one throws <see cref="FormatException"/> saying which.</summary>
     public static LaunchOptions Parse(string[] args)

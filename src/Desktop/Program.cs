@@ -32,13 +32,32 @@ if (options.Script != null)
     }
 }
 
+// A picture is never a reason to make folders wherever a path points: the folders must be there before the run.
+foreach (var shot in options.ScreenshotPaths(script))
+{
+    var folder = Path.GetDirectoryName(shot);
+    if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+    {
+        Console.Error.WriteLine($"Asagiri: cannot save the screenshot {shot}: the folder {folder} does not exist");
+        return 64;
+    }
+}
+
 using var runtime = new Runtime();
 runtime.Application.Version = Assembly.GetEntryAssembly()?.GetName().Version?.ToString(3) ?? runtime.Application.Version;
-if (options.FrameCap is { } cap) runtime.Time.TargetFrameRate = cap == 0 ? -1 : cap;
+// Warnings and errors outlive the run in the data folder, bounded and rotated, whatever the log switch says.
+runtime.Log.OpenFile(Path.Combine(runtime.Application.PersistentDataPath, LaunchOptions.LogFileName));
 // A scripted run must not start a browser on the machine running it.
 runtime.Application.UrlOpener = options.Smoke ? url => runtime.Log.Info($"(smoke run) would open {url}") : UrlLauncher.Open;
 
-GameSetup.Install(runtime);
+try { GameSetup.Install(runtime); }
+catch (ContentException e)
+{
+    // A hand-edited content file (the input map is read here, before the window opens) is a message, not a crash.
+    runtime.Log.Error($"content error: {e.Message}");
+    Console.Error.WriteLine($"Asagiri: a content file is malformed and the game cannot start: {e.Message}");
+    return 65;
+}
 var catalogue = runtime.Scenes.Catalogue;
 var firstScene = options.Scene ?? (catalogue.Contains("TitleScene") ? "TitleScene" : "EngineDemo");
 if (!catalogue.Contains(firstScene))
@@ -51,7 +70,8 @@ var hostOptions = new HostOptions
 {
     PollDevices = !options.Smoke,
     LogFrameRate = options.LogFrameRate,
-    UncappedFrameRate = options.FrameCap == 0 ? 0 : 60,
+    // --fps wins over the rate the game sets (play sets 30), so what is measured is what was asked for.
+    FrameRateOverride = options.FrameCap,
 };
 using var host = new RaylibHost(runtime, hostOptions);
 host.Open();

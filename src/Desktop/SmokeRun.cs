@@ -17,10 +17,12 @@ internal static class SmokeRun
     {
         var runtime = host.Runtime;
         var finalRequested = false;
+        var scripted = new List<string>();
         void Final() { if (!finalRequested) { host.SaveScreenshot(screenshot); finalRequested = true; } }
+        void Scripted(string path) { scripted.Add(path); host.SaveScreenshot(path); }
         host.BeforeStep += frame =>
         {
-            script.Apply(frame, runtime.Input, host.SaveScreenshot, () => { runtime.Application.Quit(); Final(); });
+            script.Apply(frame, runtime.Input, Scripted, () => { runtime.Application.Quit(); Final(); });
             if (frame >= frames) Final();
         };
         host.Run(frames);
@@ -30,6 +32,13 @@ internal static class SmokeRun
         if (runtime.ExceptionCount > 0) problems.Add($"{runtime.ExceptionCount} exception(s), the last: {runtime.LastException?.GetType().Name}: {runtime.LastException?.Message}");
         if (shot == null || !shot.Saved) problems.Add($"the screenshot {screenshot} was not written");
         else if (shot.Blank) problems.Add($"the screenshot {screenshot} is blank (one colour)");
+        // Each picture the script asked for must exist too: a script that checks a screen must not pass without it.
+        foreach (var path in scripted.Distinct())
+            if (!host.Screenshots.Any(s => s.Path == Path.GetFullPath(path) && s.Saved))
+                problems.Add($"the script's screenshot {path} was not written");
+        foreach (var step in script.Steps)
+            if (step.Action == SmokeAction.Screenshot && step.Frame > frames)
+                problems.Add($"the script's screenshot {step.Path} is on frame {step.Frame}, after the run's last frame {frames}");
         var active = runtime.Scenes.ActiveScene?.Name;
         if (expectScene != null && active != expectScene) problems.Add($"the run ended in {active ?? "no scene"}, not {expectScene}");
         var verdict = problems.Count == 0 ? "ok" : "FAILED: " + string.Join("; ", problems);

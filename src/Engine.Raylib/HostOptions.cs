@@ -22,7 +22,13 @@ public sealed class HostOptions
     /// <summary>Frame cap used when the game asks for an uncapped rate (-1); 0 leaves it truly uncapped.</summary>
     public int UncappedFrameRate { get; set; } = 60;
 
-    /// <summary>Log the measured frames per second every <see cref="FrameRateLogSeconds"/>.</summary>
+    /// <summary>
+    /// A frame cap that wins over the game's own target (play sets 30): 0 for none, null to follow the game. Set from
+    /// the command line, so a measurement is not silently capped.
+    /// </summary>
+    public int? FrameRateOverride { get; set; }
+
+    /// <summary>Log the measured frames per second every <see cref="FrameRateLogSeconds"/>, even with the log switched off.</summary>
     public bool LogFrameRate { get; set; }
 
     public float FrameRateLogSeconds { get; set; } = 2f;

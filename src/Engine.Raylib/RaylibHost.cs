@@ -110,7 +110,8 @@ public sealed unsafe class RaylibHost : IDisposable
 
     /// <summary>
     /// Saves a PNG of the next drawn frame, as shown (scene and overlays), at the path (made absolute against the
-    /// working folder; missing folders are created). The result is added to <see cref="Screenshots"/>.
+    /// working folder). The folder must exist: a picture is never a reason to make folders wherever a path points.
+    /// The result, written or not, is added to <see cref="Screenshots"/>.
     /// </summary>
     public void SaveScreenshot(string path)
     {
@@ -157,8 +158,9 @@ public sealed unsafe class RaylibHost : IDisposable
                 try
                 {
                     var dir = Path.GetDirectoryName(path);
-                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    saved = Raylib_cs.Raylib.ExportImage(image, path);
+                    if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+                        Runtime.Log.Warning($"screenshot {path}: the folder {dir} does not exist");
+                    else saved = Raylib_cs.Raylib.ExportImage(image, path);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -178,7 +180,8 @@ public sealed unsafe class RaylibHost : IDisposable
     private void ApplyPacing()
     {
         var time = Runtime.Time;
-        var rate = time.TargetFrameRate > 0 ? time.TargetFrameRate : Math.Max(0, Options.UncappedFrameRate);
+        var rate = Options.FrameRateOverride is { } forced ? Math.Max(0, forced)
+            : time.TargetFrameRate > 0 ? time.TargetFrameRate : Math.Max(0, Options.UncappedFrameRate);
         if (rate != _appliedFrameRate)
         {
             Raylib_cs.Raylib.SetTargetFPS(rate);
@@ -200,7 +203,7 @@ public sealed unsafe class RaylibHost : IDisposable
         if (elapsed < MathF.Max(0.25f, Options.FrameRateLogSeconds)) return;
         FramesPerSecond = _rateFrames / elapsed;
         if (Options.LogFrameRate)
-            Runtime.Log.Info($"frame rate: {FramesPerSecond:F1} frames/second ({Renderer.DrawnCount} drawn, {Renderer.CulledCount} culled)");
+            Runtime.Log.Print($"frame rate: {FramesPerSecond:F1} frames/second ({Renderer.DrawnCount} drawn, {Renderer.CulledCount} culled)");
         _rateFrames = 0;
         _rateClock.Restart();
     }

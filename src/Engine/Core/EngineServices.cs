@@ -26,7 +26,7 @@ internal static class EngineServices
         rt.AddService(_ => new SpringBoneSettings());
         // The store opens its file in the data folder, which a host or test may move before the first save: made
         // late, and opened again when a holder closed it.
-        rt.AddService(r => new SaveStore(r.Application.PersistentDataPath), static s => !s.IsDisposed);
+        rt.AddService(r => new SaveStore(r.Application.PersistentDataPath) { Log = r.Log }, static s => !s.IsDisposed);
         rt.AddService(r => r.RequireService<SaveStore>().Preferences, p => ReferenceEquals(p, rt.GetService<SaveStore>()?.Preferences));
         rt.AddService<IAdsService>(r => new OfflineAdsService(() => r.RequireService<PreferenceStore>()));
     }

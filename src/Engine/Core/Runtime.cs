@@ -85,10 +85,7 @@ public sealed class Runtime : IDisposable
     {
         ExceptionCount++;
         LastException = e;
-        var wasEnabled = Log.Enabled;
-        Log.Enabled = true; // an exception is always worth a line, even with the log switched off
         Log.Error($"{where}: {e}");
-        Log.Enabled = wasEnabled;
         ExceptionRaised?.Invoke(e, where);
     }
 
@@ -218,6 +215,7 @@ public sealed class Runtime : IDisposable
         if (_current == this) _current = null;
         Reactive.Dispose();
         _services.DisposeMade();
+        Log.Dispose();
         if (SynchronizationContext.Current == MainLoop) SynchronizationContext.SetSynchronizationContext(null);
     }
 

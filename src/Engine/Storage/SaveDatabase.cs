@@ -130,7 +130,12 @@ internal sealed class SaveDatabase : IDisposable
 
     private static SqliteConnection Open(string path)
     {
-        if (File.Exists(path))
+        if (Directory.Exists(path))
+        {
+            // Nothing SQLite could open; moved aside like a damaged file so the game can start on a new one.
+            SetAside(path, "it is a folder, not a file");
+        }
+        else if (File.Exists(path))
         {
             // A file that is not SQLite at all is never handed to SQLite, which may discard the journal files beside
             // it while trying to make sense of it; they go aside with it instead.
@@ -160,14 +165,20 @@ internal sealed class SaveDatabase : IDisposable
         SqliteConnection? opened = null;
         try
         {
+            var hadContent = new FileInfo(path).Length > 0;
             opened = Connect(path);
-            var problem = QuickCheck(opened);
+            var missing = new List<string>();
+            var problem = QuickCheck(opened) ?? SchemaProblem(opened, missing);
             if (problem != null)
             {
                 opened.Dispose();
                 return problem;
             }
             Prepare(opened);
+            // The keys of a table that is gone cannot be brought back; the table is made again so saving works, and
+            // the loss is said rather than found later.
+            if (hadContent && missing.Count > 0)
+                Report(LogLevel.Warning, $"save store: {path} had no {string.Join(" or ", missing)} table; it was made again, empty");
             connection = opened;
             return null;
         }
@@ -181,6 +192,41 @@ internal sealed class SaveDatabase : IDisposable
             opened?.Dispose();
             throw;
         }
+    }
+
+    // The columns each table must have, in order; a table laid out otherwise was not written by this store.
+    private static readonly (string Table, string[] Columns)[] Schema =
+    [
+        ("save_values", ["key", "kind", "value"]),
+        ("preferences", ["key", "value"]),
+    ];
+
+    /// <summary>Null when every table that exists has this store's columns; the tables not there at all are listed.</summary>
+    private static string? SchemaProblem(SqliteConnection connection, List<string> missing)
+    {
+        foreach (var (table, columns) in Schema)
+        {
+            string? type;
+            using (var cmd = connection.CreateCommand())
+            {
+                cmd.CommandText = "SELECT type FROM sqlite_master WHERE name = $name;";
+                cmd.Parameters.AddWithValue("$name", table);
+                type = cmd.ExecuteScalar() as string;
+            }
+            if (type == null) { missing.Add(table); continue; }
+            if (type != "table") return $"{table} is a {type}, not a table";
+            var found = new List<string>();
+            using (var cmd = connection.CreateCommand())
+            {
+                // The table name comes from the constant list above, never from the file.
+                cmd.CommandText = $"PRAGMA table_info({table});";
+                using var reader = cmd.ExecuteReader();
+                while (reader.Read()) found.Add(reader.GetString(1));
+            }
+            if (!found.SequenceEqual(columns, StringComparer.OrdinalIgnoreCase))
+                return $"the table {table} has the columns ({string.Join(", ", found)}), not ({string.Join(", ", columns)})";
+        }
+        return null;
     }
 
     private static SqliteConnection Connect(string path)
@@ -250,29 +296,26 @@ internal sealed class SaveDatabase : IDisposable
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
-        for (var n = 2; File.Exists(target) || SidecarSuffixes.Any(s => File.Exists(target + s)); n++)
+        for (var n = 2; File.Exists(target) || Directory.Exists(target) || SidecarSuffixes.Any(s => File.Exists(target + s)); n++)
             target = $"{path}.damaged-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
 
-        File.Move(path, target);
+        if (Directory.Exists(path)) Directory.Move(path, target);
+        else File.Move(path, target);
         // A stale WAL beside a fresh file would be replayed into it, so the journal files go with the damaged one.
         foreach (var suffix in SidecarSuffixes)
             if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
 
-        Report($"save store: {path} is damaged ({problem}); it was set aside as {Path.GetFileName(target)} and the game starts on an empty store");
+        Report(LogLevel.Error, $"save store: {path} is damaged ({problem}); it was set aside as {Path.GetFileName(target)} and the game starts on an empty store");
     }
 
-    private static void Report(string line)
+    private static void Report(LogLevel level, string line)
     {
         if (!Runtime.HasCurrent)
         {
             Console.Error.WriteLine(line);
             return;
         }
-        // The player's save was moved: worth its line even in runs that switch the log off.
-        var log = Runtime.Current.Log;
-        var wasEnabled = log.Enabled;
-        log.Enabled = true;
-        log.Error(line);
-        log.Enabled = wasEnabled;
+        // A warning or an error: written even in runs that switch the log off.
+        Runtime.Current.Log.Write(level, line);
     }
 }

@@ -21,6 +21,8 @@ public sealed class SaveStore : IDisposable
     private static readonly JsonSerializerOptions JsonOptions = new(ContentStore.Json) { WriteIndented = false };
 
     private readonly SaveDatabase _db;
+    // Keys whose unreadable value was already reported; a key is reported again once it has been written anew.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>Opens (or creates) the store's file in the folder, creating the folder if needed.</summary>
     /// <param name="folder">The data folder, such as <see cref="AppInfo.PersistentDataPath"/>.</param>
@@ -41,6 +43,9 @@ public sealed class SaveStore : IDisposable
 
     /// <summary>The preference store kept in a separate table of the same file.</summary>
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Where <see cref="TryLoad"/> reports a value it cannot read; the runtime's log for <see cref="ForRuntime"/>.</summary>
+    public EngineLog? Log { get; set; }
 
     /// <summary>True after <see cref="Dispose"/>; every operation then throws.</summary>
     public bool IsDisposed => _db.IsDisposed;
@@ -71,16 +76,18 @@ public sealed class SaveStore : IDisposable
         };
         _db.Execute("INSERT OR REPLACE INTO save_values (key, kind, value) VALUES ($key, $kind, $value);",
             ("$key", key), ("$kind", KindName(kind)), ("$value", stored));
+        _reported.Remove(key);
     }
 
     /// <summary>
     /// The value stored under the key, or <paramref name="defaultValue"/> when the key is absent. A value of another
-    /// kind, or JSON that does not read as T, throws <see cref="SaveDataException"/> and stays stored.
+    /// kind (by its marker, or by how SQLite stored it: text under an int key is not 0), an unknown marker, or JSON
+    /// that does not read as T throws <see cref="SaveDataException"/>, and the value stays stored.
     /// </summary>
     public T Load<T>(string key, T defaultValue)
     {
         CheckKey(key);
-        using var cmd = _db.Command("SELECT kind, value FROM save_values WHERE key = $key;", ("$key", key));
+        using var cmd = _db.Command("SELECT kind, value, typeof(value) FROM save_values WHERE key = $key;", ("$key", key));
         using var reader = cmd.ExecuteReader();
         if (!reader.Read()) return defaultValue;
 
@@ -88,6 +95,12 @@ public sealed class SaveStore : IDisposable
         var wanted = KindFor(typeof(T));
         if (storedKind != wanted)
             throw new SaveDataException($"save key \"{key}\" holds a {KindName(storedKind)} value and cannot be read as {typeof(T).Name} ({KindName(wanted)})");
+        // The marker is only half the story: a hand-edited or foreign row can mark text as an int, which SQLite would
+        // hand back as 0 and the next save would then make real.
+        var storage = reader.GetString(2);
+        var expected = wanted is SaveValueKind.Int or SaveValueKind.Bool ? "integer" : "text";
+        if (storage != expected)
+            throw new SaveDataException($"save key \"{key}\" is marked {KindName(storedKind)} but holds {storage} {Preview(reader.GetValue(1))}");
 
         return wanted switch
         {
@@ -99,8 +112,57 @@ public sealed class SaveStore : IDisposable
         };
     }
 
-    /// <summary>True when the key holds a value of any kind.</summary>
-    public bool KeyExists(string key) => KindOf(key) != null;
+    /// <summary>
+    /// The guarded read every owner and setting goes through: <see cref="SaveReadResult.Read"/> with the stored value,
+    /// <see cref="SaveReadResult.Absent"/> with the default, or <see cref="SaveReadResult.Unreadable"/> with the
+    /// default when the value cannot be read as T. An unreadable value is reported once (naming the key and what it
+    /// holds) until the key is written again, and is left stored as it is.
+    /// </summary>
+    public SaveReadResult TryLoad<T>(string key, T defaultValue, out T value)
+    {
+        try
+        {
+            value = Load(key, defaultValue);
+            return KeyExists(key) ? SaveReadResult.Read : SaveReadResult.Absent;
+        }
+        catch (SaveDataException e)
+        {
+            value = defaultValue;
+            if (_reported.Add(key))
+            {
+                var line = $"{e.Message}; it holds {Describe(key)}. {Shown(defaultValue)} is used instead and the stored value is kept";
+                if (Log != null) Log.Warning(line);
+                else if (Runtime.HasCurrent) Runtime.Current.Log.Warning(line);
+            }
+            return SaveReadResult.Unreadable;
+        }
+    }
+
+    /// <summary>The stored value, or the default when the key is absent or its value cannot be read (reported once).</summary>
+    public T LoadOrDefault<T>(string key, T defaultValue)
+    {
+        TryLoad(key, defaultValue, out var value);
+        return value;
+    }
+
+    /// <summary>What the key holds, for messages: its kind marker, how SQLite stored it and the start of the value.</summary>
+    public string Describe(string key)
+    {
+        CheckKey(key);
+        using var cmd = _db.Command("SELECT kind, typeof(value), value FROM save_values WHERE key = $key;", ("$key", key));
+        using var reader = cmd.ExecuteReader();
+        if (!reader.Read()) return "nothing";
+        var kind = reader.IsDBNull(0) ? "null" : reader.GetValue(0).ToString();
+        return $"a value marked \"{kind}\", stored as {reader.GetString(1)}: {Preview(reader.GetValue(2))}";
+    }
+
+    /// <summary>True when the key holds a value of any kind (an unknown kind marker included).</summary>
+    public bool KeyExists(string key)
+    {
+        CheckKey(key);
+        using var cmd = _db.Command("SELECT 1 FROM save_values WHERE key = $key;", ("$key", key));
+        return cmd.ExecuteScalar() != null;
+    }
 
     /// <summary>The kind of value stored under the key, or null when the key is absent.</summary>
     public SaveValueKind? KindOf(string key)
@@ -114,11 +176,19 @@ public sealed class SaveStore : IDisposable
     public bool DeleteKey(string key)
     {
         CheckKey(key);
+        _reported.Remove(key);
         return _db.Execute("DELETE FROM save_values WHERE key = $key;", ("$key", key)) > 0;
     }
 
     /// <summary>Removes every save key. The preference store is left as it is.</summary>
-    public void DeleteAll() => _db.Execute("DELETE FROM save_values;");
+    public void DeleteAll()
+    {
+        _db.Execute("DELETE FROM save_values;");
+        _reported.Clear();
+    }
+
+    /// <summary>The JSON text the store writes for a record value (what <see cref="Save"/> stores for it).</summary>
+    public static string ToJsonText<T>(T value) => JsonSerializer.Serialize(value, JsonOptions);
 
     /// <summary>
     /// Runs several writes (to this store and its preferences) as one: all are committed when the action returns,
@@ -162,6 +232,28 @@ public sealed class SaveStore : IDisposable
         "string" => SaveValueKind.String,
         "json" => SaveValueKind.Json,
         _ => throw new SaveDataException($"save key \"{key}\" is marked with an unknown kind \"{text}\""),
+    };
+
+    private static string Preview(object? stored)
+    {
+        var text = stored switch
+        {
+            null or DBNull => "null",
+            string str => "\"" + str + "\"",
+            byte[] bytes => $"{bytes.Length} bytes",
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => stored.ToString() ?? "",
+        };
+        return text.Length <= 80 ? text : text[..77] + "...";
+    }
+
+    private static string Shown<T>(T value) => value switch
+    {
+        null => "Nothing",
+        string str => "The default \"" + str + "\"",
+        IFormattable f => "The default " + f.ToString(null, CultureInfo.InvariantCulture),
+        System.Collections.ICollection { Count: 0 } => "An empty default",
+        _ => "The default " + value,
     };
 
     private static T FromInt<T>(string key, long stored)

@@ -12,3 +12,14 @@ public enum SaveValueKind
     /// <summary>Any other type (records, lists of records) as JSON text.</summary>
     Json,
 }
+
+/// <summary>What a guarded read of a save key found.</summary>
+public enum SaveReadResult
+{
+    /// <summary>The key is not stored; the default was given.</summary>
+    Absent,
+    /// <summary>The stored value was read.</summary>
+    Read,
+    /// <summary>The key holds a value that cannot be read as the type asked for; the default was given and the value kept.</summary>
+    Unreadable,
+}

@@ -20,14 +20,22 @@ public class BankManager : SingletonComponent<BankManager>
     /// <summary>The current money.</summary>
     public int money => _money;
 
-    /// <summary>Stores the money under "Money".</summary>
-    public void Save() => SaveStore.ForRuntime(Runtime).Save("Money", _money);
+    // Set when "Money" could not be read: the stored value is kept until the money changes (see KeptSave).
+    private string? _kept;
 
-    /// <summary>Sets the money to 0, then to the stored amount when "Money" exists.</summary>
+    /// <summary>Stores the money under "Money" (not while an unreadable stored amount is kept and the money is untouched).</summary>
+    public void Save()
+    {
+        if (KeptSave.HoldsBack(ref _kept, _money)) return;
+        SaveStore.ForRuntime(Runtime).Save("Money", _money);
+    }
+
+    /// <summary>Sets the money to 0, then to the stored amount when "Money" exists and can be read.</summary>
     public void Load()
     {
         _money = 0;
-        var store = SaveStore.ForRuntime(Runtime);
-        if (store.KeyExists("Money")) _money = store.Load("Money", 0);
+        var read = SaveStore.ForRuntime(Runtime).TryLoad("Money", 0, out var stored);
+        if (read == SaveReadResult.Read) _money = stored;
+        _kept = read == SaveReadResult.Unreadable ? KeptSave.Mark(_money) : null;
     }
 }

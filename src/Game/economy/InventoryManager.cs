@@ -19,13 +19,23 @@ public class InventoryManager : SingletonComponent<InventoryManager>
     /// <summary>One record per item id, in the order the items were first acquired; the scene's list until a load.</summary>
     public List<InventoryData> itemData = new();
 
-    /// <summary>Stores the records under "Inventory".</summary>
-    public void Save() => SaveStore.ForRuntime(Runtime).Save("Inventory", itemData);
+    // Set when "Inventory" could not be read: the stored list is kept until the inventory changes (see KeptSave).
+    private string? _kept;
 
-    /// <summary>Takes the stored list when "Inventory" exists, else starts an empty one.</summary>
+    /// <summary>Stores the records under "Inventory" (not while an unreadable stored list is kept and nothing changed).</summary>
+    public void Save()
+    {
+        if (KeptSave.HoldsBack(ref _kept, itemData)) return;
+        SaveStore.ForRuntime(Runtime).Save("Inventory", itemData);
+    }
+
+    /// <summary>Takes the stored list when "Inventory" exists and can be read, else starts an empty one.</summary>
     public void Load()
     {
-        var store = SaveStore.ForRuntime(Runtime);
-        itemData = store.KeyExists("Inventory") ? store.Load<List<InventoryData>>("Inventory", []) : new List<InventoryData>();
+        var read = SaveStore.ForRuntime(Runtime).TryLoad<List<InventoryData>?>("Inventory", null, out var stored);
+        itemData = read == SaveReadResult.Read && stored != null ? stored : new List<InventoryData>();
+        // A hand-edited list can hold empty slots; they name no item.
+        itemData.RemoveAll(i => i == null);
+        _kept = read == SaveReadResult.Unreadable ? KeptSave.Mark(itemData) : null;
     }
 }

@@ -19,13 +19,28 @@ public class MissionManager : SingletonComponent<MissionManager>
     /// <summary>One record per cleared mission, in clearing order; the scene's list until a load replaces it.</summary>
     public List<MissionClearData> missionClearData = new();
 
-    /// <summary>Stores the records under "Mission".</summary>
-    public void Save() => SaveStore.ForRuntime(Runtime).Save("Mission", missionClearData);
+    // Set when "Mission" could not be read: the stored list is kept until the missions change (see KeptSave).
+    private string? _kept;
 
-    /// <summary>Replaces the records with the stored list when "Mission" exists; otherwise the current list stays.</summary>
+    /// <summary>Stores the records under "Mission" (not while an unreadable stored list is kept and nothing changed).</summary>
+    public void Save()
+    {
+        if (KeptSave.HoldsBack(ref _kept, missionClearData)) return;
+        SaveStore.ForRuntime(Runtime).Save("Mission", missionClearData);
+    }
+
+    /// <summary>
+    /// Replaces the records with the stored list when "Mission" exists and can be read; otherwise the current list
+    /// stays (an unreadable one is reported and kept in the store).
+    /// </summary>
     public void Load()
     {
-        var store = SaveStore.ForRuntime(Runtime);
-        if (store.KeyExists("Mission")) missionClearData = store.Load<List<MissionClearData>>("Mission", []);
+        var read = SaveStore.ForRuntime(Runtime).TryLoad<List<MissionClearData>?>("Mission", null, out var stored);
+        if (read == SaveReadResult.Read && stored != null)
+        {
+            stored.RemoveAll(m => m == null);
+            missionClearData = stored;
+        }
+        _kept = read == SaveReadResult.Unreadable ? KeptSave.Mark(missionClearData) : null;
     }
 }

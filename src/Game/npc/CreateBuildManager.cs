@@ -276,17 +276,9 @@ public class CreateBuildManager : Component
             avaterHairID = DefaultPlayerHairID,
             avaterFacePartsID = DefaultPlayerFacePartsID,
         };
-        var store = SaveStore.ForRuntime(Runtime);
-        if (!store.KeyExists(SaveStoreManager.AvaterSaveKey)) return fallback;
-        try
-        {
-            return store.Load<AvaterSettingData?>(SaveStoreManager.AvaterSaveKey, null)?.Clone() ?? fallback;
-        }
-        catch (SaveDataException e)
-        {
-            Log.Error("avaterData を読み込めないため、初期の見た目で始めます: " + e.Message);
-            return fallback;
-        }
+        // An unreadable look is reported once by the store and left there for the avatar editor's next save.
+        var saved = SaveStore.ForRuntime(Runtime).LoadOrDefault<AvaterSettingData?>(SaveStoreManager.AvaterSaveKey, null);
+        return saved?.Clone() ?? fallback;
     }
 
     private string? MissingReferences()

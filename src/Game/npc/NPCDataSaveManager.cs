@@ -25,6 +25,10 @@ public class NPCDataSaveManager : Component
     /// <summary>What the save store held at creation; none when there was nothing usable.</summary>
     public List<NPCSaveParams>? loadData;
 
+    // "NPCData" could not be read: the stored list is kept until the NPCs' records change (see KeptSave).
+    private bool _unreadable;
+    private string? _kept;
+
     protected override void Awake() => loadData = LoadInit();
 
     /// <summary>
@@ -33,6 +37,7 @@ public class NPCDataSaveManager : Component
     /// </summary>
     public void Load()
     {
+        if (_unreadable) _kept = KeptSave.Mark(CurrentRecords());
         if (loadData == null) return;
         foreach (var npc in npcList)
         {
@@ -49,27 +54,28 @@ public class NPCDataSaveManager : Component
     /// </summary>
     public void Save()
     {
+        var list = CurrentRecords();
+        // Saved before the population was applied, the records are still the NPCs' own: nothing to compare yet.
+        if (_unreadable && _kept == null) _kept = KeptSave.Mark(list);
+        if (KeptSave.HoldsBack(ref _kept, list)) return;
+        _unreadable = false;
+        SaveStore.ForRuntime(Runtime).Save(SaveKey, list);
+    }
+
+    private List<NPCSaveParams> CurrentRecords()
+    {
         var list = new List<NPCSaveParams>();
         foreach (var npc in npcList)
             if (npc?.savedata != null) list.Add(npc.savedata);
-        SaveStore.ForRuntime(Runtime).Save(SaveKey, list);
+        return list;
     }
 
     private List<NPCSaveParams>? LoadInit()
     {
-        var store = SaveStore.ForRuntime(Runtime);
-        if (!store.KeyExists(SaveKey)) return null;
-        List<NPCSaveParams> list;
-        try
-        {
-            list = store.Load<List<NPCSaveParams>>(SaveKey, []);
-        }
-        catch (SaveDataException e)
-        {
-            // A damaged record must not stop play start. The stored value is left alone; the next save replaces it.
-            Log.Error("NPCData を読み込めないため、保存された関係を使わずに始めます: " + e.Message);
-            return null;
-        }
+        // A damaged record must not stop play start: it is reported once by the store and the NPCs keep their own.
+        var read = SaveStore.ForRuntime(Runtime).TryLoad<List<NPCSaveParams>?>(SaveKey, null, out var list);
+        _unreadable = read == SaveReadResult.Unreadable;
+        if (read != SaveReadResult.Read || list == null) return null;
         // A hand-edited or truncated list can hold empty slots; they name no NPC.
         list.RemoveAll(e => e == null);
         return list;

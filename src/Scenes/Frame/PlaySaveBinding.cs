@@ -18,8 +18,9 @@ namespace Asagiri.Scenes.Frame;
 /// When the play scene's save store runs. It loads the money, the inventory and the missions once the play scene is
 /// in (every manager registered, none started yet), and saves the four owners each time the phone closes, before
 /// play is left for the title and when the application quits; but only once play has started and the load went
-/// through, so that quitting during play start, or after a save that could not be read, never writes the scene's
-/// starting values over the last save.
+/// through, so that quitting during play start never writes the scene's starting values over the last save. An
+/// owner whose stored value cannot be read starts from its default and keeps that value in the store itself; the
+/// other owners load and save as usual.
 /// </summary>
 public sealed class PlaySaveBinding : Component
 {
@@ -64,11 +65,6 @@ public sealed class PlaySaveBinding : Component
         {
             store!.Load();
             _loaded = true;
-        }
-        catch (SaveDataException e)
-        {
-            // The stored save stays as it is for the next start; this play is not saved over it.
-            Log.Error("セーブデータを読み込めないため、このプレイは保存しません: " + e.Message);
         }
         catch (Exception e)
         {

@@ -63,7 +63,7 @@ public class AutoLangChangeTextTests
         var text = Label(run);
         run.Step();
         Assert.Equal("CLOSE", text.label!.Value);
-        Assert.True(run.Rt.Log.Contains("保存された言語を読めないため英語で表示します"));
+        Assert.Equal(1, run.Rt.Log.Count("save key \"Lang\""));
         Assert.Equal("ja", run.Store.Load("Lang", ""));
     }
 }

@@ -68,18 +68,28 @@ public class PlaySaveBindingTests
     }
 
     [Fact]
-    public void A_save_that_cannot_be_read_is_reported_and_never_saved_over()
+    public void An_owner_that_cannot_read_its_value_starts_from_its_default_and_keeps_it_while_the_others_save()
     {
         using var run = NewRun();
         run.Store.Save("Money", "a lot");
         run.Store.Save("Inventory", new List<InventoryData> { new() { itemID = 3, value = 2 } });
         EnterPlay(run);
-        Assert.True(run.Rt.Log.Contains("セーブデータを読み込めないため、このプレイは保存しません"));
+        var bank = run.Find<BankManager>();
+        Assert.Equal(0, bank.money);
+        Assert.Equal(1, run.Rt.Log.Count("save key \"Money\""));
 
+        run.Find<InventoryManager>().itemData[0].value = 5;
         run.Find<SmartPhoneView>().CloseWindow();
-
         Assert.Equal("a lot", run.Store.Load("Money", ""));
-        Assert.Equal(2, run.Store.Load<List<InventoryData>>("Inventory", []).Single().value);
+        Assert.Equal(5, run.Store.Load<List<InventoryData>>("Inventory", []).Single().value);
+        Assert.True(run.Store.KeyExists("NPCData"));
+        Assert.True(run.Store.KeyExists("Mission"));
+
+        // Once the money changes, that is what is saved.
+        bank._money = 40;
+        run.Find<SmartPhoneView>().CloseWindow();
+        Assert.Equal(40, run.Store.Load("Money", 0));
+        Assert.Equal(1, run.Rt.Log.Count("save key \"Money\""));
         Assert.Equal(0, run.Rt.ExceptionCount);
     }
 }

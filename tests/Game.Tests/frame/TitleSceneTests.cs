@@ -1,6 +1,9 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
+using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Settings;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Ads;
@@ -129,19 +132,38 @@ public class TitleSceneTests
     }
 
     [Fact]
-    public void Delete_save_clears_the_preference_store_and_keeps_the_save_keys()
+    public void Delete_save_clears_both_stores_and_the_next_start_is_a_first_start()
     {
         using var run = new FrameRun();
         ConsentAlreadyGiven(run);
         run.Prefs.SetString("Asagiri.Game.SomeRecord", "text");
         run.Store.Save("Money", 500);
+        run.Store.Save("PlayCount", 7);
+        run.Store.Save("Quality", 2);
+        run.Store.Save("Lang", SystemLanguage.Japanese);
+        run.Store.Save("NPCData", new List<NPCSaveParams> { new() { npcID = 0, favo = 90 } });
         run.Load(SceneName.TitleScene);
         run.Step();
 
         run.Click(run.Button("DeleteSaveButton"));
-
         Assert.False(run.Prefs.HasKey(OfflineAdsService.UserConsentKey));
         Assert.False(run.Prefs.HasKey("Asagiri.Game.SomeRecord"));
-        Assert.Equal(500, run.Store.Load("Money", 0));
+        foreach (var key in new[] { "Money", "PlayCount", "Quality", "Lang", "NPCData" }) Assert.False(run.Store.KeyExists(key), key);
+
+        // Start again: consent is asked, the count starts at 1 and play starts on nothing of the old save.
+        run.Restart();
+        run.Load(SceneName.TitleScene);
+        run.Step();
+        var ads = run.Find<ADManager>();
+        Assert.Equal(1f, ads.adSettingWindow!.Alpha);
+        run.Click(ads.adRandomSettingButton!);
+        run.Click(run.Button("StartButton"));
+        Assert.Equal(1, run.Store.Load("PlayCount", 0));
+        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "play");
+        Assert.Equal(0, run.Find<BankManager>().money);
+        Assert.Equal(0.5f, Camera.Main!.GetComponent<ResolutionConverter>()!.resolutionWeight);
+        Assert.All(run.Find<NPCDataSaveManager>().npcList, n => Assert.NotEqual(90, n.savedata.favo));
+        Assert.Null(run.Find<NPCDataSaveManager>().loadData);
+        Assert.Equal(0, run.Rt.ExceptionCount);
     }
 }

@@ -79,7 +79,7 @@ public sealed class NPCDataSaveManagerTests
 
     [Theory]
     [MemberData(nameof(DamagedLists))]
-    public void A_stored_list_that_cannot_be_read_gives_a_clean_start_one_log_line_and_stays_until_the_next_save(string shape, Action<SaveStore> store)
+    public void A_stored_list_that_cannot_be_read_gives_a_clean_start_one_log_line_and_stays_until_a_record_changes(string shape, Action<SaveStore> store)
     {
         using var f = new NpcFixture();
         store(f.Store);
@@ -93,12 +93,17 @@ public sealed class NPCDataSaveManagerTests
         Assert.Null(manager.loadData);
         Assert.Equal(6, npc.savedata.favo);
         var line = Assert.Single(f.Runtime.Log.Recent, l => l.Text.Contains("NPCData"));
-        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Equal(before, StoredText(f.Store));
 
+        // Nothing the player did since: the stored list is not replaced by the NPCs' starting records.
+        manager.Save();
+        Assert.Equal(before, StoredText(f.Store));
+
+        npc.savedata.favo = 7;
         manager.Save();
         var saved = Assert.Single(f.Store.Load<List<NPCSaveParams>>(NPCDataSaveManager.SaveKey, []));
-        Assert.Equal((3, 6), (saved.npcID, saved.favo));
+        Assert.Equal((3, 7), (saved.npcID, saved.favo));
     }
 
     [Fact]

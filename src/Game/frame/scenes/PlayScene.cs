@@ -48,12 +48,14 @@ public class PlayScene : SceneBase
     /// <summary>Applies the saved settings: camera turn rates, draw distance, language, hair physics and render quality.</summary>
     public void UpdateSetting()
     {
+        // Every key goes through the guarded read: a value that cannot be read is reported once and the key's default
+        // (or, for the camera rates, the current rate) stands, so a bad setting never stops play or the phone.
         var store = SaveStore.ForRuntime(Runtime);
-        if (store.KeyExists("CameraX")) vtpInput!.cameraRotateSpeedX = store.Load("CameraX", 0f);
-        if (store.KeyExists("CameraY")) vtpInput!.cameraRotateSpeedY = store.Load("CameraY", 0f);
-        MainCamera().FarClip = store.Load("Fov", 60f);
-        Runtime.Broker.Publish(new LangData { lang = store.Load("Lang", SystemLanguage.English) });
-        Runtime.Broker.Publish(new NPCHairPhysicsData { usePhysics = store.Load("NPCHairPhysics", false) });
+        if (store.TryLoad("CameraX", 0f, out var x) == SaveReadResult.Read) vtpInput!.cameraRotateSpeedX = x;
+        if (store.TryLoad("CameraY", 0f, out var y) == SaveReadResult.Read) vtpInput!.cameraRotateSpeedY = y;
+        MainCamera().FarClip = store.LoadOrDefault("Fov", 60f);
+        Runtime.Broker.Publish(new LangData { lang = store.LoadOrDefault("Lang", SystemLanguage.English) });
+        Runtime.Broker.Publish(new NPCHairPhysicsData { usePhysics = store.LoadOrDefault("NPCHairPhysics", false) });
         SetResolution();
     }
 

@@ -8,8 +8,10 @@ using Asagiri.Game.Town;
 namespace Asagiri.Game.Frame.Scenes;
 
 /// <summary>
-/// Silences the engine log outside development runs. The host calls <see cref="Install"/> once at start-up; after
-/// the first scene has loaded the log is switched off unless the game runs in the editor.
+/// Silences the engine log's development lines outside development runs. The host calls <see cref="Install"/> once at
+/// start-up; after the first scene has loaded the log is switched off unless the game runs in the editor. Switched
+/// off, the log still writes warnings and errors (to standard error and the log file), so a save that could not be
+/// read or a play start that failed is never silent.
 /// </summary>
 public class QuorlDebug : Component
 {

@@ -10,7 +10,7 @@ using Asagiri.Game.Town;
 
 namespace Asagiri.Game.Frame.Scenes;
 
-/// <summary>The title: shows the version, starts play and deletes the preference store.</summary>
+/// <summary>The title: shows the version, starts play and deletes the save.</summary>
 public class TitleScene : SceneBase
 {
     public Text? buildDataLabel;
@@ -34,12 +34,21 @@ public class TitleScene : SceneBase
         GameStart();
     }
 
-    /// <summary>Deletes every entry of the preference store (the record store and the ads consent); the save keys stay.</summary>
+    /// <summary>
+    /// Deletes the save: every entry of the preference store (the record store and the ads consent) and every key of
+    /// the save store (money, relationships, settings, the play count...), as one write. Both live in one file here,
+    /// and a button that says it deletes the save must not leave the player's progress behind.
+    /// </summary>
     public void DeleteSave()
     {
-        var prefs = SaveStore.ForRuntime(Runtime).Preferences;
-        prefs.DeleteAll();
-        prefs.Flush();
+        var store = SaveStore.ForRuntime(Runtime);
+        store.RunInTransaction(() =>
+        {
+            store.Preferences.DeleteAll();
+            store.DeleteAll();
+        });
+        store.Preferences.Flush();
+        Log.Info("セーブデータを削除しました");
     }
 
     private void GameStart()
@@ -50,7 +59,9 @@ public class TitleScene : SceneBase
 
     private void AddPlayCount()
     {
+        // A count that cannot be read starts again at 1 (it is reported once); nothing else reads it.
         var store = SaveStore.ForRuntime(Runtime);
-        store.Save("PlayCount", store.KeyExists("PlayCount") ? store.Load("PlayCount", 0) + 1 : 1);
+        var count = store.TryLoad("PlayCount", 0, out var stored) == SaveReadResult.Read && stored is >= 0 and < int.MaxValue ? stored + 1 : 1;
+        store.Save("PlayCount", count);
     }
 }

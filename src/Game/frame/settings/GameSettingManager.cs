@@ -83,18 +83,7 @@ public class GameSettingManager : Component
 
     private bool TryLoad<T>(SaveStore store, string key, T current, out T value)
     {
-        value = current;
-        if (!store.KeyExists(key)) return false;
-        try
-        {
-            value = store.Load(key, current);
-            return true;
-        }
-        catch (SaveDataException e)
-        {
-            Log.Error("設定を読み込めません: " + e.Message);
-            return false;
-        }
+        return store.TryLoad(key, current, out value) == SaveReadResult.Read;
     }
 
     // Highlights the button of the page's value (a group without one keeps its authored colours) and makes each

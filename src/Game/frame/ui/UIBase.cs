@@ -23,15 +23,7 @@ public class UIBase : Component
     /// </summary>
     internal static SystemLanguage StoredLang(Runtime runtime)
     {
-        try
-        {
-            return SaveStore.ForRuntime(runtime).Load(SaveStoreManager.LangKey, SystemLanguage.English);
-        }
-        catch (SaveDataException e)
-        {
-            runtime.Log.Warning("保存された言語を読めないため英語で表示します: " + e.Message);
-            return SystemLanguage.English;
-        }
+        return SaveStore.ForRuntime(runtime).LoadOrDefault(SaveStoreManager.LangKey, SystemLanguage.English);
     }
 
     /// <summary>True when texts show English for the stored language: only English itself; any other value is Japanese.</summary>

@@ -100,14 +100,6 @@ public class UIManager : SingletonComponent<UIManager>
     // English when "Lang" is absent or English; a stored value of the wrong kind is reported and read as English.
     private bool IsEnglish()
     {
-        try
-        {
-            return SaveStore.ForRuntime(Runtime).Load("Lang", SystemLanguage.English) == SystemLanguage.English;
-        }
-        catch (SaveDataException e)
-        {
-            Log.Warning(e.Message);
-            return true;
-        }
+        return UIBase.StoredLang(Runtime) == SystemLanguage.English;
     }
 }
