@@ -58,6 +58,67 @@ public sealed class DamagedSaveFileTests
         Assert.Equal("its log", File.ReadAllText(Assert.Single(Directory.GetFiles(dir.Path, "save.db.damaged-*-wal"))));
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("CREATE TABLE save_values (key TEXT PRIMARY KEY, value);")]
+    [InlineData("CREATE TABLE save_values (key TEXT PRIMARY KEY, kind TEXT, value, extra INTEGER);")]
+    [InlineData("CREATE TABLE t (a); CREATE VIEW preferences AS SELECT a AS key, a AS value FROM t;")]
+    public void A_file_the_store_cannot_use_is_set_aside_with_one_line_and_the_store_starts_fresh(string make)
+    {
+        using var rt = new Runtime();
+        rt.Log.WriteToStandardError = false;
+        using var dir = new TempFolder();
+        var path = dir["save.db"];
+        if (make == "folder")
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+        }
+        else StoredValueCheckTests.Raw(path, make);
+
+        using (var store = new SaveStore(dir.Path))
+        {
+            store.Save("Money", 42);
+            store.Preferences.SetString("consent", "0");
+        }
+
+        var line = Assert.Single(rt.Log.Recent);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("set aside", line.Text);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(dir.Path, "save.db.damaged-*"));
+        if (make == "folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        using var reopened = new SaveStore(dir.Path);
+        Assert.Equal(42, reopened.Load("Money", 0));
+        Assert.Single(rt.Log.Recent);
+    }
+
+    [Fact]
+    public void A_dropped_table_is_made_again_with_one_line_and_the_other_table_keeps_its_keys()
+    {
+        using var rt = new Runtime();
+        rt.Log.WriteToStandardError = false;
+        using var dir = new TempFolder();
+        using (var store = new SaveStore(dir.Path))
+        {
+            store.Save("Money", 42);
+            store.Preferences.SetString("consent", "0");
+        }
+        StoredValueCheckTests.Raw(dir["save.db"], "DROP TABLE save_values;");
+
+        using (var store = new SaveStore(dir.Path))
+        {
+            Assert.False(store.KeyExists("Money"));
+            Assert.Equal("0", store.Preferences.GetString("consent"));
+            store.Save("Money", 7);
+        }
+        using (var store = new SaveStore(dir.Path)) Assert.Equal(7, store.Load("Money", 0));
+
+        var line = Assert.Single(rt.Log.Recent);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains("save_values", line.Text);
+        Assert.Empty(Directory.GetFileSystemEntries(dir.Path, "save.db.damaged-*"));
+    }
+
     private static void MakeDamagedFile(string path, Damage damage)
     {
         if (damage == Damage.NotADatabase)
