@@ -18,11 +18,14 @@ using Asagiri.Scenes;
 // back for one real minute of play. The same with five times the town's people: the records are repeated with new
 // ids; the extra NPCs walk to the town's shared places when their day sends them there, and since their own homes
 // and desks do not exist, between those they stroll from one place of the town to another, so that every one of
-// them keeps its agent busy.
+// them keeps its agent busy. Memory is watched too: the bytes each frame allocates on the main thread (play should
+// allocate nothing per frame, so garbage collections never interrupt it) and the gen-0 collections per minute.
+// Arguments, when given, are the scales to run (e.g. `1` for the town alone).
 
 const int Warmup = 30, Measured = 1800;
 // The first run of the process also pays for the JIT; the town is measured again after it.
-foreach (var scale in new[] { 1, 5, 1 }) Run(scale);
+var scales = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 1, 5, 1 };
+foreach (var scale in scales) Run(scale);
 
 static void Run(int scale)
 {
@@ -77,16 +80,20 @@ static void Run(int scale)
 
         var nav = NavigationSystem.Get(rt);
         var times = new double[Measured];
-        long walking = 0, work = 0, maxWork = 0;
+        long walking = 0, work = 0, maxWork = 0, allocated = 0, maxAllocated = 0;
         var served0 = nav.PathsServed;
         GC.Collect();
         var gc0 = GC.CollectionCount(0);
         for (var i = 0; i < Measured; i++)
         {
             if (i % 5 == 0) Stroll();
+            var bytes0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             rt.Step(1f / 30f);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            allocated += bytes;
+            maxAllocated = Math.Max(maxAllocated, bytes);
             work += nav.LastFrameWork;
             maxWork = Math.Max(maxWork, nav.LastFrameWork);
             if (i % 30 == 0) foreach (var n in npcs) if (n.agent!.IsActiveAndEnabled && n.agent.Velocity.LengthSquared() > 0.25f) walking++;
@@ -95,7 +102,8 @@ static void Run(int scale)
         Console.Out.WriteLine($"{npcs.Count} NPCs ({scale}x), {clock.timeData.hour:00}:{clock.timeData.min:00} at the end: " +
                           $"mean {times.Average():0.00} ms, median {sorted[Measured / 2]:0.00} ms, 95th {sorted[Measured * 95 / 100]:0.00} ms, max {sorted[^1]:0.00} ms per frame; " +
                           $"walking on average {walking / (double)(Measured / 30):0} NPCs; {nav.PathsServed - served0} paths served, path work {work / (double)Measured:0} cells a frame on average ({maxWork} at most, budget {nav.MaxWorkPerFrame}); " +
-                          $"{GC.CollectionCount(0) - gc0} gen-0 collections; {rt.ExceptionCount} exceptions");
+                          $"allocated {allocated / (double)Measured:0} bytes a frame on average ({maxAllocated} at most), " +
+                          $"{(GC.CollectionCount(0) - gc0) * 60.0 / (Measured / 30.0):0.0} gen-0 collections a minute of play; {rt.ExceptionCount} exceptions");
         rt.GetService<SaveStore>()?.Dispose();
     }
     Directory.Delete(folder, true);
