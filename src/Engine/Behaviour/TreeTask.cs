@@ -23,12 +23,22 @@ public abstract class TreeTask : Node
     /// <summary>When the task ends, by its own result or by an abort.</summary>
     public virtual void OnEnd() { }
 
-    internal override void Awake() => Guard("OnAwake", OnAwake);
+    internal override void Awake()
+    {
+        try { OnAwake(); }
+        catch (Exception e) { Report(e, "OnAwake"); }
+    }
 
+    // The hooks are called straight, not through a delegate: tasks are entered and left many times a frame.
     internal override void Enter()
     {
         _faulted = false;
-        if (!Guard("OnStart", OnStart)) _faulted = true;
+        try { OnStart(); }
+        catch (Exception e)
+        {
+            Report(e, "OnStart");
+            _faulted = true;
+        }
     }
 
     internal override NodeStatus Step()
@@ -45,20 +55,10 @@ public abstract class TreeTask : Node
         }
     }
 
-    internal override void Exit() => Guard("OnEnd", OnEnd);
-
-    private bool Guard(string hook, Action call)
+    internal override void Exit()
     {
-        try
-        {
-            call();
-            return true;
-        }
-        catch (Exception e)
-        {
-            Report(e, hook);
-            return false;
-        }
+        try { OnEnd(); }
+        catch (Exception e) { Report(e, "OnEnd"); }
     }
 
     private void Report(Exception e, string hook)

@@ -32,4 +32,20 @@ public sealed class CameraState
 
     /// <summary>A copy that can be changed without touching this one.</summary>
     public CameraState Clone() => (CameraState)MemberwiseClone();
+
+    /// <summary>Takes every value of the other state (the camera refreshes its working copy this way each frame).</summary>
+    public void CopyFrom(CameraState other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Name = other.Name;
+        Distance = other.Distance;
+        Height = other.Height;
+        Right = other.Right;
+        FieldOfView = other.FieldOfView;
+        XSensitivity = other.XSensitivity;
+        YSensitivity = other.YSensitivity;
+        YMinLimit = other.YMinLimit;
+        YMaxLimit = other.YMaxLimit;
+        FollowSmooth = other.FollowSmooth;
+    }
 }

@@ -169,14 +169,14 @@ public class ThirdPersonCamera : Component
         if (target == null) return;
         if (_from == null || _blend >= 1f)
         {
-            _current = target.Clone();
+            _current.CopyFrom(target);
             _from = null;
             return;
         }
         _blend = dt <= 0 ? 1f : MathF.Min(1f, _blend + TransitionSpeed * dt);
         var t = _blend * _blend * (3f - 2f * _blend);
         var a = _from;
-        _current = target.Clone();
+        _current.CopyFrom(target);
         _current.Distance = MathUtil.Lerp(a.Distance, target.Distance, t);
         _current.Height = MathUtil.Lerp(a.Height, target.Height, t);
         _current.Right = MathUtil.Lerp(a.Right, target.Right, t);

@@ -28,6 +28,8 @@ public sealed class Runtime : IDisposable
 {
     private static Runtime? _current;
     private readonly Dictionary<FramePhase, List<Action>> _phases = new();
+    // What each phase runs, copied once after its list changes rather than every frame.
+    private readonly Dictionary<FramePhase, Action[]> _phaseRuns = new();
     private readonly ServiceRegistry _services;
     private float _fixedAccumulator;
 
@@ -113,7 +115,12 @@ public sealed class Runtime : IDisposable
     public IDisposable AddPhase(FramePhase phase, Action action)
     {
         _phases[phase].Add(action);
-        return new Unhook(() => _phases[phase].Remove(action));
+        _phaseRuns.Remove(phase);
+        return new Unhook(() =>
+        {
+            _phases[phase].Remove(action);
+            _phaseRuns.Remove(phase);
+        });
     }
 
     /// <summary>Runs one frame of the given real duration in seconds (negative or non-finite counts as 0).</summary>
@@ -203,7 +210,8 @@ public sealed class Runtime : IDisposable
 
     private void RunPhase(FramePhase phase)
     {
-        foreach (var a in _phases[phase].ToArray())
+        if (!_phaseRuns.TryGetValue(phase, out var run)) _phaseRuns[phase] = run = _phases[phase].ToArray();
+        foreach (var a in run)
         {
             try { a(); }
             catch (Exception e) { ReportException(e, $"engine phase {phase}"); }

@@ -57,7 +57,7 @@ public sealed class SceneObject
         }
     }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ListView<Component> Components => new(_components);
 
     /// <summary>Switches the object on or off; components below it are enabled or disabled to match.</summary>
     public void SetActive(bool value)

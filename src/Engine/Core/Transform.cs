@@ -24,7 +24,7 @@ public sealed class Transform
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
-    public IReadOnlyList<Transform> Children => _children;
+    public ListView<Transform> Children => new(_children);
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>The top of this transform's hierarchy (itself when it has no parent).</summary>

@@ -29,15 +29,16 @@ public sealed class CanvasGroup : Component
     /// <summary>What the enabled groups on the object and its ancestors add up to for that object.</summary>
     public static GroupState StateOf(SceneObject obj)
     {
-        var chain = new List<SceneObject>();
-        for (var t = obj.Transform; t != null; t = t.Parent)
-        {
-            chain.Add(t.SceneObject);
-            if (t.SceneObject.Components.Any(c => c is CanvasGroup { Enabled: true, IsDestroyed: false, IgnoreParentGroups: true })) break;
-        }
-        var state = GroupState.Open;
-        for (var i = chain.Count - 1; i >= 0; i--) state = state.WithGroupsOf(chain[i]);
-        return state;
+        var parent = obj.Transform.Parent;
+        var above = parent == null || StartsChain(obj) ? GroupState.Open : StateOf(parent.SceneObject);
+        return above.WithGroupsOf(obj);
+    }
+
+    private static bool StartsChain(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is CanvasGroup { Enabled: true, IsDestroyed: false, IgnoreParentGroups: true }) return true;
+        return false;
     }
 
     internal float ClampedAlpha => float.IsFinite(Alpha) ? Math.Clamp(Alpha, 0f, 1f) : 1f;

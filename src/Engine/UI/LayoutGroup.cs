@@ -18,6 +18,7 @@ public abstract class LayoutGroup : Component
     public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
 
     private readonly LayoutSizes[] _sizes = new LayoutSizes[2];
+    private readonly List<RectTransform> _layoutChildren = new();
 
     /// <summary>The object's rect transform (added when missing).</summary>
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
@@ -33,10 +34,14 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children along the axis inside the group's current rectangle.</summary>
     internal abstract void SetLayout(int axis);
 
-    /// <summary>The children the group places, in hierarchy order.</summary>
+    /// <summary>
+    /// The children the group places, in hierarchy order. The list is the group's own and is refilled on each call
+    /// (layout runs several times a frame), so read it before asking again.
+    /// </summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
+        var list = _layoutChildren;
+        list.Clear();
         foreach (var child in Transform.Children)
         {
             var o = child.SceneObject;

@@ -8,6 +8,10 @@ namespace Asagiri.Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
+    [ThreadStatic] private static Stack<List<SceneObject>>? _spareLists;
+
+    private static Stack<List<SceneObject>> Spare => _spareLists ??= new Stack<List<SceneObject>>();
+
     /// <summary>Lays out the tree under the rectangle now (for code that reads sizes right after changing contents).</summary>
     public static void ForceRebuild(RectTransform root)
     {
@@ -18,21 +22,30 @@ public static class LayoutRebuilder
     /// <summary>Lays out every active object under the transform (itself included).</summary>
     public static void Rebuild(Transform root)
     {
-        var nodes = new List<SceneObject>();
-        Collect(root, nodes);
-        if (nodes.Count == 0) return;
-        for (var axis = 0; axis < 2; axis++)
+        // Every canvas is laid out several times a frame, so the node lists are kept and reused; a layout hook that
+        // asks for a rebuild of its own gets a list of its own.
+        var nodes = Spare.Count > 0 ? Spare.Pop() : new List<SceneObject>();
+        try
         {
-            for (var i = nodes.Count - 1; i >= 0; i--)
-                foreach (var c in nodes[i].Components)
-                    if (c is LayoutGroup { Enabled: true, IsDestroyed: false } g) g.CalculateLayout(axis);
-            foreach (var node in nodes)
+            Collect(root, nodes);
+            for (var axis = 0; axis < 2 && nodes.Count > 0; axis++)
             {
-                foreach (var c in node.Components)
-                    if (c is ContentSizeFitter { Enabled: true, IsDestroyed: false } f) f.SetLayout(axis);
-                foreach (var c in node.Components)
-                    if (c is LayoutGroup { Enabled: true, IsDestroyed: false } g) g.SetLayout(axis);
+                for (var i = nodes.Count - 1; i >= 0; i--)
+                    foreach (var c in nodes[i].Components)
+                        if (c is LayoutGroup { Enabled: true, IsDestroyed: false } g) g.CalculateLayout(axis);
+                foreach (var node in nodes)
+                {
+                    foreach (var c in node.Components)
+                        if (c is ContentSizeFitter { Enabled: true, IsDestroyed: false } f) f.SetLayout(axis);
+                    foreach (var c in node.Components)
+                        if (c is LayoutGroup { Enabled: true, IsDestroyed: false } g) g.SetLayout(axis);
+                }
             }
+        }
+        finally
+        {
+            nodes.Clear();
+            Spare.Push(nodes);
         }
     }
 

@@ -22,16 +22,20 @@ public sealed class Text : Graphic
     /// <summary>Multiplies the font's line height.</summary>
     public float LineSpacing = 1f;
 
+    private const int MaxCuts = 64;
+    private readonly List<PlacedLine> _placed = new();
+    private readonly List<(int Start, string Text)> _cuts = new();
+    private string? _cutFrom;
+
     public Text() => RaycastTarget = false;
 
     /// <summary>Width and height in canvas units the text needs within the width (infinity: no wrapping).</summary>
     public Vector2 PreferredSize(float maxWidth = float.PositiveInfinity)
     {
         var measurer = UiSystem.Install(Runtime).TextMeasurer;
-        var lines = TextLayout.BreakLines(Value ?? "", Wrap ? maxWidth : float.PositiveInfinity, FontSize, measurer);
-        var width = lines.Count == 0 ? 0f : lines.Max(l => measurer.MeasureWidth(l, FontSize));
+        var (width, lines) = TextLayout.Measure(Value ?? "", Wrap ? maxWidth : float.PositiveInfinity, FontSize, measurer);
         var spacing = float.IsFinite(LineSpacing) && LineSpacing > 0f ? LineSpacing : 1f;
-        return new Vector2(width, measurer.LineHeight(FontSize) * spacing * lines.Count);
+        return new Vector2(width, measurer.LineHeight(FontSize) * spacing * lines);
     }
 
     public override void Populate(UiDrawList list, in UiElement element)
@@ -40,9 +44,29 @@ public sealed class Text : Graphic
         var color = FinalColor(element.Group.Alpha);
         if (color.A <= 0f) return;
         var px = FontSize * element.PixelScale;
-        var lines = TextLayout.Lay(Value, element.Rect, px, Alignment, Wrap, LineSpacing, element.Measurer);
+        var lines = _placed;
+        TextLayout.Place(Value, element.Rect, px, Alignment, Wrap, LineSpacing, element.Measurer, lines);
         var lineHeight = element.Measurer.LineHeight(px) * (float.IsFinite(LineSpacing) && LineSpacing > 0f ? LineSpacing : 1f);
         foreach (var line in lines)
-            list.AddTextLine(this, new Rect(line.X, line.Y, line.Width, lineHeight), line.Text, px, color);
+            list.AddTextLine(this, new Rect(line.X, line.Y, line.Width, lineHeight), LineText(Value, line.Start, line.Length), px, color);
+    }
+
+    /// <summary>
+    /// A line of the value as a string. The text is laid out again every frame it is drawn, so the lines cut from
+    /// the current value are kept and handed out again while it stays the same.
+    /// </summary>
+    private string LineText(string value, int start, int length)
+    {
+        if (start == 0 && length == value.Length) return value;
+        if (!ReferenceEquals(_cutFrom, value) || _cuts.Count >= MaxCuts)
+        {
+            _cutFrom = value;
+            _cuts.Clear();
+        }
+        foreach (var cut in _cuts)
+            if (cut.Start == start && cut.Text.Length == length) return cut.Text;
+        var text = value.Substring(start, length);
+        _cuts.Add((start, text));
+        return text;
     }
 }

@@ -16,6 +16,12 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = new();
     private readonly List<Vector2> _injectedClicks = new();
     private readonly List<SceneObject> _hoverChain = new();
+    // Buffers the per-frame passes refill, so that laying out, hit-testing and drawing the UI allocate nothing.
+    private readonly List<Canvas> _layoutCanvases = new();
+    private readonly List<Canvas> _collectCanvases = new();
+    private readonly List<UiElement> _hitElements = new();
+    private readonly List<UiElement> _drawElements = new();
+    private readonly List<SceneObject> _oldHoverChain = new();
     private readonly PointerEventData _pointer = new();
     private ITextMeasurer _measurer = new SimpleTextMeasurer();
     private SceneObject? _pressTarget;
@@ -49,8 +55,7 @@ public sealed class UiSystem
     public float LongPressSeconds { get; set; } = 0.5f;
 
     /// <summary>Root canvases that are drawn, in drawing order (ascending sort order, then the order they were enabled).</summary>
-    public IReadOnlyList<Canvas> Canvases =>
-        _canvases.Where(c => c.IsActiveAndEnabled && c.IsRootCanvas).OrderBy(c => c.SortOrder).ToList();
+    public IReadOnlyList<Canvas> Canvases => DrawnCanvases(new List<Canvas>());
 
     /// <summary>The pointer as the handlers last saw it.</summary>
     public PointerEventData Pointer => _pointer;
@@ -73,7 +78,7 @@ public sealed class UiSystem
     /// <summary>The topmost raycast target at a window point (pixels, top-left origin), or null.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        var elements = CollectElements();
+        var elements = CollectElements(_hitElements);
         for (var i = elements.Count - 1; i >= 0; i--)
             if (Hits(elements[i], screenPoint)) return elements[i].Graphic;
         return null;
@@ -82,7 +87,7 @@ public sealed class UiSystem
     /// <summary>Every raycast target at a window point, topmost first.</summary>
     public List<Graphic> RaycastAll(Vector2 screenPoint)
     {
-        var elements = CollectElements();
+        var elements = CollectElements(_hitElements);
         var hits = new List<Graphic>();
         for (var i = elements.Count - 1; i >= 0; i--)
             if (Hits(elements[i], screenPoint)) hits.Add(elements[i].Graphic);
@@ -95,7 +100,7 @@ public sealed class UiSystem
         RebuildLayouts();
         var list = into ?? new UiDrawList();
         list.Clear();
-        foreach (var e in CollectElements())
+        foreach (var e in CollectElements(_drawElements))
         {
             list.CurrentClip = e.Clip;
             try { e.Graphic.Populate(list, e); }
@@ -108,22 +113,41 @@ public sealed class UiSystem
     /// <summary>Runs the layout groups and content size fitters of every drawn canvas now.</summary>
     public void RebuildLayouts()
     {
-        foreach (var canvas in Canvases)
+        var canvases = DrawnCanvases(_layoutCanvases);
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             try { LayoutRebuilder.Rebuild(canvas.Transform); }
             catch (Exception e) { _rt.ReportException(e, $"UI layout of {canvas.Name}"); }
         }
     }
 
     /// <summary>Every enabled graphic of the drawn canvases as placed now, in drawing order (wholly clipped ones left out).</summary>
-    public List<UiElement> CollectElements()
+    public List<UiElement> CollectElements() => CollectElements(new List<UiElement>());
+
+    private List<UiElement> CollectElements(List<UiElement> into)
     {
-        var into = new List<UiElement>();
-        foreach (var canvas in Canvases)
+        into.Clear();
+        var canvases = DrawnCanvases(_collectCanvases);
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var root = canvas.SceneObject;
+            var root = canvases[i].SceneObject;
             var above = root.Transform.Parent is { } p ? CanvasGroup.StateOf(p.SceneObject) : GroupState.Open;
-            Visit(root.Transform, canvas.RootFrame(), above, null, into, isRoot: true);
+            Visit(root.Transform, canvases[i].RootFrame(), above, null, into, isRoot: true);
+        }
+        return into;
+    }
+
+    /// <summary>Fills the list with the enabled root canvases in drawing order: a stable sort on the sort order.</summary>
+    private List<Canvas> DrawnCanvases(List<Canvas> into)
+    {
+        into.Clear();
+        foreach (var c in _canvases)
+        {
+            if (!c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            var at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > c.SortOrder) at--;
+            into.Insert(at, c);
         }
         return into;
     }
@@ -280,16 +304,25 @@ public sealed class UiSystem
 
     private void UpdateHover(SceneObject? hit)
     {
-        var chain = new List<SceneObject>();
-        for (var t = hit?.Transform; t != null; t = t.Parent) chain.Add(t.SceneObject);
-        _pointer.Hovered = hit;
-        var old = _hoverChain.ToArray();
+        var old = _oldHoverChain;
+        old.Clear();
+        old.AddRange(_hoverChain);
         _hoverChain.Clear();
-        _hoverChain.AddRange(chain);
+        for (var t = hit?.Transform; t != null; t = t.Parent) _hoverChain.Add(t.SceneObject);
+        _pointer.Hovered = hit;
+        if (SameChain(old, _hoverChain)) return;
         foreach (var o in old)
-            if (!chain.Contains(o) && o.IsAlive()) Send<IPointerExitHandler>(o, h => h.OnPointerExit(_pointer));
-        foreach (var o in chain)
+            if (!_hoverChain.Contains(o) && o.IsAlive()) Send<IPointerExitHandler>(o, h => h.OnPointerExit(_pointer));
+        foreach (var o in _hoverChain)
             if (!old.Contains(o) && o.IsAlive()) Send<IPointerEnterHandler>(o, h => h.OnPointerEnter(_pointer));
+    }
+
+    private static bool SameChain(List<SceneObject> a, List<SceneObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (var i = 0; i < a.Count; i++)
+            if (a[i] != b[i]) return false;
+        return true;
     }
 
     private static bool IsInside(SceneObject obj, SceneObject ancestor)

@@ -1,3 +1,4 @@
+using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
 
 namespace Asagiri.Engine.Tests.UI;
@@ -19,6 +20,9 @@ public class TextLayoutTests
     [InlineData("NPC生成完了。", 70f, new[] { "NPC生成完", "了。" })] // "。" never starts a line
     [InlineData("あいうえ「お」", 50f, new[] { "あいうえ", "「お」" })] // "「" never ends one
     [InlineData("one\ntwo three", 1000f, new[] { "one", "two three" })]
+    [InlineData("one\r\ntwo  \n\nthree\r", float.PositiveInfinity, new[] { "one", "two", "", "three" })] // "\r\n" breaks; ends are trimmed
+    [InlineData("Talk with\r\nAoi Sato  ", 100f, new[] { "Talk with", "Aoi Sato" })]
+    [InlineData("", 100f, new[] { "" })]
     public void Lines_break_at_spaces_between_japanese_characters_and_at_line_breaks(string text, float width, string[] expected)
     {
         Assert.Equal(expected, TextLayout.BreakLines(text, width, 10f, new FixedMeasurer()));
@@ -32,6 +36,21 @@ public class TextLayoutTests
     {
         var lines = TextLayout.Lay("abc", new Rect(0, 0, 100, 80), 10f, anchor, wrap: true, lineSpacing: 1f, new FixedMeasurer());
         Assert.Equal(new TextLine("abc", x, y, 30f), Assert.Single(lines));
+    }
+
+    [Fact]
+    public void A_text_draws_the_lines_of_its_current_value()
+    {
+        using var rt = new Runtime();
+        var text = Ui.CreateText("Label", Ui.CreateCanvas("Canvas").Transform, "abc\ndef");
+        var ui = UiSystem.Install(rt);
+        string[] Drawn() => ui.BuildDrawList().Commands.Where(c => c.Kind == UiDrawKind.TextLine).Select(c => c.Text!).ToArray();
+        Assert.Equal(new[] { "abc", "def" }, Drawn());
+        Assert.Equal(new[] { "abc", "def" }, Drawn());
+        text.Value = "xyz\nuvw"; // the same line lengths, other words
+        Assert.Equal(new[] { "xyz", "uvw" }, Drawn());
+        text.Value = "one line";
+        Assert.Equal(new[] { "one line" }, Drawn());
     }
 
     [Fact]
