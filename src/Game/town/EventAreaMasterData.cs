@@ -105,7 +105,6 @@ public class EventAreaMasterData : Asset
             var at = $"event area {d.id} \"{d.info}\"";
             if (!seen.Add(d.id)) problems.Add($"{at}: the id is used by an earlier record");
             if (d.isSearchArea == d.isEventArea) problems.Add($"{at}: an area flagged {(d.isEventArea ? "both" : "neither")} search and event area is never handed out");
-            if (d.isLock) problems.Add($"{at}: is authored locked");
         }
         return problems;
     }

@@ -37,6 +37,17 @@ public partial class ScheduleArea : Component
     /// <summary>The slots that hold this area now (one at most for an ordinary area).</summary>
     public IReadOnlyList<ScheduleAreaDataSet> Holders => _holders;
 
+    /// <summary>True while a live slot that holds this area has locked it (its NPC's event runs here).</summary>
+    public bool IsLocked
+    {
+        get
+        {
+            foreach (var h in _holders)
+                if (h.IsLive && h.LocksArea) return true;
+            return false;
+        }
+    }
+
     /// <summary>True when a slot other than <paramref name="slot"/> holds this area (any slot, when null).</summary>
     public bool IsHeldByOther(ScheduleAreaDataSet? slot)
     {
@@ -48,6 +59,7 @@ public partial class ScheduleArea : Component
     internal void AddHolder(ScheduleAreaDataSet slot)
     {
         if (!_holders.Contains(slot)) _holders.Add(slot);
+        if (data != null) data.place = this;
     }
 
     internal void RemoveHolder(ScheduleAreaDataSet slot) => _holders.Remove(slot);

@@ -21,8 +21,11 @@ public class ScheduleAreaData
     public bool isSearchArea = true;
     /// <summary>An event area: handed out whether it is locked or not.</summary>
     public bool isEventArea;
-    /// <summary>True while an NPC's event runs here.</summary>
-    public bool isLock;
+    /// <summary>
+    /// True while an NPC's event runs here. It is read from the holds of the area this record belongs to, so the
+    /// lock always goes with the NPC slot that took it and cannot be left behind by one that is gone.
+    /// </summary>
+    [JsonIgnore] public bool isLock => place != null && place.IsLocked;
     /// <summary>Where the NPC walks to (MOVE_ACTION) or is placed (WARP_ACTION). A scene reference, never in data files.</summary>
     [JsonIgnore] public SceneObject? goalPoint;
     /// <summary>When set, the NPC is attached here at the event start. A scene reference, never in data files.</summary>
@@ -53,19 +56,21 @@ public class ScheduleAreaData
     /// <summary>Authoring label.</summary>
     public string info = "";
 
+    // The area whose holds answer isLock; the area sets it when it is handed out. A copy belongs to no area yet.
+    [JsonIgnore, NonSerialized] internal ScheduleArea? place;
+
     /// <summary>The line of the event exists (its English text is not empty).</summary>
     [JsonIgnore] public bool HasText => !string.IsNullOrEmpty(text_en);
 
     /// <summary>
     /// A new record with every field copied except <see cref="priority"/>, which the copy leaves at 0 (event areas
-    /// made from the master are such copies).
+    /// made from the master are such copies), and the lock, which belongs to the area and not to its record.
     /// </summary>
     public ScheduleAreaData Clone() => new()
     {
         id = id,
         isSearchArea = isSearchArea,
         isEventArea = isEventArea,
-        isLock = isLock,
         goalPoint = goalPoint,
         targetTransform = targetTransform,
         startAnimName = startAnimName,

@@ -17,6 +17,8 @@ public class ScheduleAreaDataSet
     public bool isMoveComplate;
 
     private ScheduleArea? _areaData;
+    // Whether this slot's hold locks its area; the area's lock is read from its holders, so it leaves with the hold.
+    private bool _locksArea;
 
     /// <summary>
     /// The component this slot belongs to (the NPC's brain). Once it is destroyed the slot's hold no longer keeps the
@@ -29,7 +31,7 @@ public class ScheduleAreaDataSet
 
     /// <summary>
     /// The held area. Putting an area here hands it to this slot, so the registry no longer gives an ordinary area
-    /// to anyone else; replacing it lets the previous one go (and unlocks it when no other slot still holds it).
+    /// to anyone else; replacing it lets the previous one go, with this slot's lock on it.
     /// </summary>
     public ScheduleArea? areaData
     {
@@ -39,6 +41,7 @@ public class ScheduleAreaDataSet
             if (ReferenceEquals(_areaData, value)) return;
             var previous = _areaData;
             _areaData = value;
+            _locksArea = false;
             if (previous != null) Release(previous);
             value?.AddHolder(this);
         }
@@ -64,9 +67,15 @@ public class ScheduleAreaDataSet
         if (packageData != null) packageData.state = state;
     }
 
+    /// <summary>True while this slot holds an area and has locked it.</summary>
+    public bool LocksArea => _locksArea && _areaData != null;
+
+    /// <summary>Locks or unlocks the held area for this slot; nothing without an area.</summary>
     public void ChangeLock(bool isLock)
     {
-        if (_areaData != null) _areaData.data.isLock = isLock;
+        if (_areaData == null) return;
+        _locksArea = isLock;
+        _areaData.AddHolder(this);
     }
 
     public bool CheckTargetTransform() => _areaData != null && _areaData.data.targetTransform != null;
@@ -75,8 +84,7 @@ public class ScheduleAreaDataSet
 
     /// <summary>
     /// Empties the slot: clears the arrival, sends the held area its end signal, lets it go and forgets the package.
-    /// The area is unlocked only when no other slot still holds it, so one NPC leaving never frees a place that
-    /// another NPC is using.
+    /// Only this slot's lock goes with it, so one NPC leaving never unlocks a place where another NPC's event runs.
     /// </summary>
     public void Reset()
     {
@@ -86,6 +94,7 @@ public class ScheduleAreaDataSet
         {
             if (area.IsAlive()) area.EndEventInvoke();
             _areaData = null;
+            _locksArea = false;
             Release(area);
         }
         packageData = null;
@@ -94,9 +103,5 @@ public class ScheduleAreaDataSet
     /// <summary>Sets the arrival flag. No component calls it.</summary>
     public void MoveComplate() => isMoveComplate = true;
 
-    private void Release(ScheduleArea area)
-    {
-        area.RemoveHolder(this);
-        if (!area.IsHeldByOther(null) && area.data != null) area.data.isLock = false;
-    }
+    private void Release(ScheduleArea area) => area.RemoveHolder(this);
 }

@@ -19,11 +19,16 @@ internal static class AreaFixture
             m.eventAreaMasterData = eventAreas;
         });
 
-    public static ScheduleArea Area(int id, bool search = true, bool isEvent = false, bool locked = false, string name = "Area") =>
-        new SceneObject($"{name} {id}").AddComponent<ScheduleArea>(a => a.data = new ScheduleAreaData
+    /// <summary>An area; a locked one is held and locked by a slot of its own, the way an NPC's event start locks it.</summary>
+    public static ScheduleArea Area(int id, bool search = true, bool isEvent = false, bool locked = false, string name = "Area")
+    {
+        var area = new SceneObject($"{name} {id}").AddComponent<ScheduleArea>(a => a.data = new ScheduleAreaData
         {
-            id = id, isSearchArea = search, isEventArea = isEvent, isLock = locked, info = name,
+            id = id, isSearchArea = search, isEventArea = isEvent, info = name,
         });
+        if (locked) Holding(area).ChangeLock(true);
+        return area;
+    }
 
     public static SchedulePackageBase Package(int id, SchedulePackageBase.SCHEDULE_TYPE type = SchedulePackageBase.SCHEDULE_TYPE.MOVE_ACTION, string info = "") =>
         new() { targetAreaID = id, type = type, info = info };

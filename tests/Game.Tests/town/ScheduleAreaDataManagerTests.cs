@@ -39,7 +39,7 @@ public sealed class ScheduleAreaDataManagerTests
         Area(4009, name: "piano");
 
         Assert.Same(second, registry.GetAreaData(4010));
-        second.data.isLock = true;
+        Holding(second).ChangeLock(true);
         Assert.Null(registry.GetAreaData(4010));
         Assert.Null(registry.GetAreaData(1234));
         Assert.NotSame(first, second);
@@ -83,18 +83,25 @@ public sealed class ScheduleAreaDataManagerTests
         Assert.Same(second, b.areaData);
     }
 
-    [Fact]
-    public void A_seat_held_by_an_NPC_that_was_removed_goes_to_the_next_NPC()
+    // Removed on its way to the seat, or in the middle of its event there, without emptying its slot: the lock
+    // goes with the slot's hold, so a removed NPC never leaves a seat locked for good.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seat_held_by_an_NPC_that_was_removed_goes_to_the_next_NPC(bool inItsEvent)
     {
         using var rt = new Runtime();
         var registry = Registry();
         var seat = Area(230, name: "seat");
         var brain = new SceneObject("NPC").AddComponent<NPCAICore>();
         var gone = Holding(registry.GetAreaData(230));
-        gone.Owner = brain; // removed on its way to the seat, without emptying its slot
+        gone.Owner = brain;
+        if (inItsEvent) gone.ChangeLock(true);
 
+        Assert.Equal(inItsEvent, seat.data.isLock);
         Assert.Null(registry.GetAreaData(230, new ScheduleAreaDataSet()));
         SceneObject.DestroyImmediate(brain.SceneObject);
+        Assert.False(seat.data.isLock);
         Assert.Same(seat, registry.GetAreaData(230, new ScheduleAreaDataSet()));
     }
 
@@ -165,7 +172,7 @@ public sealed class ScheduleAreaDataManagerTests
         Assert.Equal("HitBack", made.data.startAnimName);
         Assert.NotSame(hit, made.data);
         Assert.Equal(7, hit.priority);
-        made.data.isLock = true;
+        Holding(made).ChangeLock(true);
         Assert.Same(made, registry.GetAreaData(1000));
     }
 

@@ -98,7 +98,7 @@ public sealed class ScheduleAreaTests
         var goal = default(SceneObject);
         var source = new ScheduleAreaData
         {
-            id = 9, isSearchArea = false, isEventArea = true, isLock = true, goalPoint = goal, startAnimName = "a", endAnimName = "b",
+            id = 9, isSearchArea = false, isEventArea = true, goalPoint = goal, startAnimName = "a", endAnimName = "b",
             text_en = "hi", text_ja = "やあ", voiceType = 3, expressionType = 4, emote = 5, priority = 6, hasTalk = false,
             hasDamage = false, hasLift = false, dealyRemoveParent = true, info = "label",
         };
