@@ -4,6 +4,7 @@ using Asagiri.Engine.UI;
 using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc;

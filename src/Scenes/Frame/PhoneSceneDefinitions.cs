@@ -6,6 +6,7 @@ using Asagiri.Engine.UI;
 using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;

@@ -1,18 +1,8 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Storage;
-using Asagiri.Game;
-using Asagiri.Game.Characters;
-using Asagiri.Game.Data;
-using Asagiri.Game.Economy;
-using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Scenes;
-using Asagiri.Game.Frame.Util;
-using Asagiri.Game.Npc;
-using Asagiri.Game.Npc.Tasks;
-using Asagiri.Game.Town;
-using Asagiri.Scenes.Characters;
 
-namespace Asagiri.Scenes.Frame;
+namespace Asagiri.Game.Frame.Save;
 
 /// <summary>
 /// When the play scene's save store runs. It loads the money, the inventory and the missions once the play scene is
