@@ -98,7 +98,6 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         });
         FrameUi.AdsManager();
         TownClockSetup.AddClock(scene);
-        Hud.PlayHud.Build(scene);
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
         {
@@ -109,6 +108,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             p.loadingText = loadingText;
             p.debugMode = false;
         });
+        Hud.PlayHud.Build(scene, play);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
         SettingButton(play);
     }

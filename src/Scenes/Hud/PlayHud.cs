@@ -67,8 +67,11 @@ public sealed class PlayHud
         }
     }
 
-    /// <summary>Builds the HUD into the scene being built (call it from the scene's build).</summary>
-    public static PlayHud Build(Scene scene)
+    /// <summary>
+    /// Builds the HUD into the scene being built (call it from the scene's build). The phone and camera buttons act
+    /// on <paramref name="play"/>; without one (a preview) they do nothing.
+    /// </summary>
+    public static PlayHud Build(Scene scene, PlayScene? play = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var info = Ui.CreateCanvas("HudInfoCanvas", HudOrder);
@@ -85,7 +88,7 @@ public sealed class PlayHud
 
         var buttons = new Dictionary<string, Button>();
         var controls = ControlCanvas(buttons, out var talkButton);
-        var menu = MenuCanvas();
+        var menu = MenuCanvas(play);
         var car = CarCanvas(buttons);
 
         var notifications = new SceneObject("NotificationManager").AddComponent<NotificationManager>(m =>
@@ -200,7 +203,7 @@ public sealed class PlayHud
         return group;
     }
 
-    private static CanvasGroup MenuCanvas()
+    private static CanvasGroup MenuCanvas(PlayScene? play)
     {
         var canvas = Ui.CreateCanvas("MenuCanvas", HudOrder);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
@@ -209,9 +212,12 @@ public sealed class PlayHud
         row.SceneObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 12f; g.ChildControlWidth = false; g.ChildControlHeight = false; });
         row.SceneObject.AddComponent<ContentSizeFitter>(f => f.HorizontalFit = FitMode.PreferredSize);
         var phone = MenuButton("PhoneButton", row.Transform, "PHONE");
-        phone.ClickEvent.AddListener(() => SceneObject.FindFirst<PlayScene>()?.ShowSettingView());
         var camera = MenuButton("CameraButton", row.Transform, "CAMERA");
-        camera.ClickEvent.AddListener(() => SceneObject.FindFirst<PlayScene>()?.SnapShotModeStart());
+        if (play != null)
+        {
+            phone.ClickEvent.AddListener(play.ShowSettingView);
+            camera.ClickEvent.AddListener(play.SnapShotModeStart);
+        }
         return group;
     }
 

@@ -197,6 +197,23 @@ public class PlayStartTests
     }
 
     [Fact]
+    public void The_HUD_menu_opens_the_phone_and_enters_photo_mode_of_its_play_scene()
+    {
+        using var run = NewRun();
+        var play = EnterPlay(run);
+        var phone = run.Find<SmartPhoneView>();
+        run.Step(50); // the overlay has faded: clicks reach the HUD
+
+        Assert.False(phone.mainCanvas!.ActiveSelf);
+        run.Click(run.Button("PhoneButton"));
+        Assert.True(phone.mainCanvas.ActiveSelf);
+        phone.CloseWindow();
+
+        run.Click(run.Button("CameraButton"));
+        Assert.Equal(PlayScene.GAME_STATE.SNAP_SHOT, play.state);
+    }
+
+    [Fact]
     public void A_fast_travel_closes_the_phone_and_clears_the_crowd()
     {
         using var run = NewRun();
