@@ -5,6 +5,7 @@ using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Physics;
+using Asagiri.Engine.Rendering;
 using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
@@ -18,19 +19,81 @@ namespace Asagiri.Scenes.Frame;
 
 /// <summary>
 /// The people of the play scene before play start dresses them: the player's rig with its controller at the start
-/// point, the NPC rig template every town NPC is copied from, the character assembly and the two builders, and the
-/// orbit camera that follows the player.
+/// point, the NPC rig template every town NPC is copied from, the character assembly and the two builders, the
+/// population build that joins them, and the orbit camera that follows the player. The play scene and the tests of
+/// the population build both make their cast here, so the two never drift apart.
 /// </summary>
-internal static class PlayerSceneCast
+public static class PlayerSceneCast
 {
     /// <summary>The player's own layer: the camera does not collide with the body it follows.</summary>
     public const int PlayerLayer = 8;
 
     /// <summary>
+    /// The town's cast data: the shared schedule master, the town's create points and NPC records, and NPCs culled
+    /// past the fourth distance band of the camera.
+    /// </summary>
+    public static PlayCastData TownData(Runtime rt, Vector3 start, float yaw, Camera camera) =>
+        new(start, yaw, TownSchedules(rt.Content), CharactorCreatePointList.Load(rt.Content), NPCParamSetting.Load(rt.Content))
+        {
+            CullingCamera = camera,
+            CullingDistance = 4f,
+        };
+
+    /// <summary>
+    /// Makes the cast into the scene being built: the player standing at the start, a start point there, the NPC
+    /// template, the builders, the culling group and the population build wired to them and to
+    /// <paramref name="saves"/>, which keeps the NPCs' relationships.
+    /// </summary>
+    public static PlayCast Create(CharacterContent content, PlayCastData data, NPCDataSaveManager saves)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(saves);
+        var player = Player(content, data.Start, data.StartYaw);
+        var start = new SceneObject("PlayerInitPoint");
+        start.Transform.Position = data.Start;
+        start.Transform.EulerAngles = new Vector3(0f, data.StartYaw, 0f);
+        var template = NpcTemplate(content, data.Weapons);
+        var edit = content.AddEditSystem(new SceneObject("AvaterEditSystem"), setRandomEyes: true);
+        var builder = new SceneObject("CharactorBuilder").AddComponent<CharactorBuilder>(b =>
+        {
+            b.avaterEdit = edit;
+            b.scheduleMasterData = data.Schedules;
+            b.createPointData = data.CreatePoints;
+        });
+        var culling = new SceneObject("CullingGroupSettingSchoolNPCCore").AddComponent<CullingGroupSettingSchoolNPCCore>(c =>
+        {
+            c.cullingCamera = data.CullingCamera;
+            c.distance = data.CullingDistance;
+        });
+        var build = new SceneObject("CreateBuildManager").AddComponent<CreateBuildManager>(m =>
+        {
+            m.playerBaseTemplate = player;
+            m.npcBaseTemplate = template;
+            m.avaterEdit = edit;
+            m.charaBuilder = builder;
+            m.npcSaveManager = saves;
+            m.culling = culling;
+            m.npcData = data.Npcs;
+            m.plyaerInitPoint = start.Transform;
+        });
+        return new PlayCast
+        {
+            Player = player,
+            NpcTemplate = template,
+            Edit = edit,
+            Builder = builder,
+            Culling = culling,
+            StartPoint = start.Transform,
+            Build = build,
+        };
+    }
+
+    /// <summary>
     /// The player's rig standing at the start: bone map and animator (the shared character controller), the voice,
     /// a capsule character controller, the motor and the player's input.
     /// </summary>
-    public static BoneChecker Player(CharacterContent content, Vector3 start, float yaw)
+    private static BoneChecker Player(CharacterContent content, Vector3 start, float yaw)
     {
         var rig = content.CreateRig("PlayerBase", start, yaw);
         var player = rig.SceneObject;
@@ -65,7 +128,7 @@ internal static class PlayerSceneCast
     /// the brain with its schedule package manager in a child, the culling setting, the weapon selector, a
     /// navigation agent and the animator with the characters' controller.
     /// </summary>
-    public static BoneChecker NpcTemplate(CharacterContent content)
+    private static BoneChecker NpcTemplate(CharacterContent content, bool weapons)
     {
         var holder = new SceneObject("CharacterTemplates");
         holder.SetActive(false);
@@ -88,21 +151,8 @@ internal static class PlayerSceneCast
             b.voice = voice;
         });
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
-        npc.AddComponent<NPCAttackManager>();
+        if (weapons) npc.AddComponent<NPCAttackManager>();
         return rig;
-    }
-
-    /// <summary>The character assembly, the player and NPC builder with the town's schedules and create points.</summary>
-    public static (AvaterEditSystem Edit, CharactorBuilder Builder) Builders(CharacterContent content, Runtime rt)
-    {
-        var edit = content.AddEditSystem(new SceneObject("AvaterEditSystem"), setRandomEyes: true);
-        var builder = new SceneObject("CharactorBuilder").AddComponent<CharactorBuilder>(b =>
-        {
-            b.avaterEdit = edit;
-            b.scheduleMasterData = TownSchedules(rt.Content);
-            b.createPointData = CharactorCreatePointList.Load(rt.Content);
-        });
-        return (edit, builder);
     }
 
     /// <summary>The orbit camera on the main camera, colliding with everything but the player.</summary>

@@ -49,45 +49,26 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         photoCamera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 200f; c.ClearFlags = CameraClear.Sky; });
         photoCamera.SetActive(false);
 
-        // The player's rig stands at the start point; the population build dresses it in place.
-        var rig = PlayerSceneCast.Player(characters, town.PlayerStart, town.PlayerStartYaw);
-        var player = rig.SceneObject;
-        var input = player.GetComponent<PlayerCameraStateInput>()!;
-        var start = new SceneObject("PlayerInitPoint");
-        start.Transform.Position = town.PlayerStart;
-        start.Transform.EulerAngles = new Vector3(0f, town.PlayerStartYaw, 0f);
-        input.TargetCamera = PlayerSceneCast.FollowCamera(camera, player.Transform);
-        var npcTemplate = PlayerSceneCast.NpcTemplate(characters);
-
         var (overlay, loadingText) = FrameUi.LoadingOverlay("PlayLoadingCanvas", "");
 
-        var (edit, builder) = PlayerSceneCast.Builders(characters, Runtime.Current);
         new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>();
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
-        var saveStore = SaveOwners();
-        var culling = new SceneObject("CullingGroupSettingSchoolNPCCore").AddComponent<CullingGroupSettingSchoolNPCCore>(c =>
-        {
-            c.cullingCamera = camera.GetComponent<Camera>();
-            c.distance = 4f;
-        });
-        var population = new SceneObject("CreateBuildManager").AddComponent<CreateBuildManager>(m =>
-        {
-            m.playerBaseTemplate = rig;
-            m.npcBaseTemplate = npcTemplate;
-            m.avaterEdit = edit;
-            m.charaBuilder = builder;
-            m.npcSaveManager = saveStore.npcSaveManager;
-            m.culling = culling;
-            m.npcData = NPCParamSetting.Load(Runtime.Current.Content);
-            m.plyaerInitPoint = start.Transform;
-        });
+        var (saveStore, relationships) = SaveOwners();
+        // The player's rig stands at the start point; the population build dresses it in place.
+        var data = PlayerSceneCast.TownData(Runtime.Current, town.PlayerStart, town.PlayerStartYaw, camera.GetComponent<Camera>()!);
+        var cast = PlayerSceneCast.Create(characters, data, relationships);
+        var rig = cast.Player;
+        var player = rig.SceneObject;
+        var input = player.GetComponent<PlayerCameraStateInput>()!;
+        input.TargetCamera = PlayerSceneCast.FollowCamera(camera, player.Transform);
+        var population = cast.Build;
         // The messenger shows these as each NPC's icon.
-        NpcPortraits.RegisterLazily(Runtime.Current, population.npcData!);
+        NpcPortraits.RegisterLazily(Runtime.Current, data.Npcs);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>
         {
             m.player = player;
             m.playerAnim = rig.baseObjectAnimator;
-            m.builder = builder;
+            m.builder = cast.Builder;
             m.cbm = population;
         });
         var photo = new SceneObject("SnapShotModeView").AddComponent<SnapShotModeView>(v =>
@@ -124,12 +105,13 @@ public sealed class PlayerSceneDefinition : SceneDefinition
     }
 
     // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.
-    private static SaveStoreManager SaveOwners()
+    private static (SaveStoreManager Store, NPCDataSaveManager Relationships) SaveOwners()
     {
         var relationships = new SceneObject("NPCDataSaveManager").AddComponent<NPCDataSaveManager>();
         new SceneObject("BankManager").AddComponent<BankManager>();
         new SceneObject("InventoryManager").AddComponent<InventoryManager>();
         new SceneObject("MissionManager").AddComponent<MissionManager>();
-        return new SceneObject("SaveStoreManager").AddComponent<SaveStoreManager>(m => m.npcSaveManager = relationships);
+        var store = new SceneObject("SaveStoreManager").AddComponent<SaveStoreManager>(m => m.npcSaveManager = relationships);
+        return (store, relationships);
     }
 }

@@ -1,25 +1,20 @@
 using System.Numerics;
-using Asagiri.Engine.Animation;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
-using Asagiri.Engine.Navigation;
-using Asagiri.Engine.Physics;
 using Asagiri.Engine.Storage;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
-using Asagiri.Game.Frame.Save;
-using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Frame;
 
 namespace Asagiri.Game.Tests.Npc;
 
 /// <summary>
-/// A population build in a scene of its own: the game's character content, the player's rig with its controller,
-/// an NPC rig template kept under a switched-off holder, the builders, the save manager, the culling group, a tree
-/// pool, two schedule sets (10 and 20) and create points 1 to 3.
+/// A population build in a scene of its own: the play scene's cast (made as the play scene makes it) over two schedule
+/// sets (10 and 20), create points 1 to 3 and no NPC records yet, with a tree pool and its own save manager.
 /// </summary>
 internal sealed class PopulationFixture : IDisposable
 {
@@ -35,64 +30,33 @@ internal sealed class PopulationFixture : IDisposable
         Runtime.Application.PersistentDataPath = _folder;
 
         Content = CharacterContent.Get(Runtime);
-        Edit = Content.AddEditSystem(new SceneObject("AvaterEditSystem"));
-
-        Player = Content.CreateRig("PlayerBase");
-        Player.SceneObject.AddComponent<CharacterController>(c => { c.Height = 1.6f; c.Radius = 0.3f; c.Center = new Vector3(0, 0.8f, 0); });
-        Motor = Player.SceneObject.AddComponent<ThirdPersonMotor>();
-
-        var holder = new SceneObject("Templates");
-        holder.SetActive(false);
-        Template = Content.CreateRig("NPCBase", parent: holder.Transform);
-        var t = Template.SceneObject;
-        var plans = new SceneObject("SchedulePackageManager", t.Transform).AddComponent<SchedulePackageManager>();
-        var tree = t.AddComponent<BehaviourTree>();
-        var agent = t.AddComponent<NavMeshAgent>();
-        var brain = t.AddComponent<NPCAICore>(b =>
-        {
-            b.anim = t.GetComponent<Animator>();
-            b.sm = plans;
-            b.bt = tree;
-            b.agent = agent;
-        });
-        t.AddComponent<NPCCullingSetting>(c => c.npc = brain);
-        if (withWeapons) t.AddComponent<NPCAttackManager>();
-
         var pool = new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>(m =>
             m.externalTree = BehaviourTreeAsset.Parse("""{ "name": "Stand", "root": { "type": "Idle" } }""", "stand.json"));
         Pool = pool;
-
-        Builder = new SceneObject("CharactorBuilder").AddComponent<CharactorBuilder>(b =>
-        {
-            b.avaterEdit = Edit;
-            b.scheduleMasterData = Master();
-            b.createPointData = new CharactorCreatePointList
-            {
-                data =
-                {
-                    new() { createPointID = 1, createPoint = new Vector3(10, 0, 0) },
-                    new() { createPointID = 2, createPoint = new Vector3(0, 0, 20) },
-                    new() { createPointID = 3, createPoint = new Vector3(-30, 0, 5) },
-                },
-            };
-        });
         Saves = new SceneObject("NPCDataSaveManager").AddComponent<NPCDataSaveManager>();
-        Culling = new SceneObject("Culling").AddComponent<CullingGroupSettingSchoolNPCCore>();
-        var start = new SceneObject("PlayerInitPoint");
-        start.Transform.Position = PlayerStart;
-        start.Transform.EulerAngles = new Vector3(0, 90, 0);
-
-        Build = new SceneObject("CreateBuildManager").AddComponent<CreateBuildManager>(m =>
+        var createPoints = new CharactorCreatePointList
         {
-            m.playerBaseTemplate = Player;
-            m.npcBaseTemplate = Template;
-            m.avaterEdit = Edit;
-            m.charaBuilder = Builder;
-            m.npcSaveManager = Saves;
-            m.culling = Culling;
-            m.npcData = new NPCParamSetting();
-            m.plyaerInitPoint = start.Transform;
-        });
+            data =
+            {
+                new() { createPointID = 1, createPoint = new Vector3(10, 0, 0) },
+                new() { createPointID = 2, createPoint = new Vector3(0, 0, 20) },
+                new() { createPointID = 3, createPoint = new Vector3(-30, 0, 5) },
+            },
+        };
+        var cast = PlayerSceneCast.Create(Content, new PlayCastData(PlayerStart, 90f, Master(), createPoints, new NPCParamSetting())
+        {
+            Weapons = withWeapons,
+        }, Saves);
+        Edit = cast.Edit;
+        Player = cast.Player;
+        Motor = Player.SceneObject.GetComponent<ThirdPersonMotor>()!;
+        Template = cast.NpcTemplate;
+        Builder = cast.Builder;
+        Culling = cast.Culling;
+        Build = cast.Build;
+        // Away from the start, so that the build is seen to put the player there.
+        Player.Transform.Position = Vector3.Zero;
+        Player.Transform.EulerAngles = Vector3.Zero;
     }
 
     public Runtime Runtime { get; }
