@@ -20,6 +20,6 @@ public sealed record PlayCastData(
 {
     public bool Weapons { get; init; } = true;
     public Camera? CullingCamera { get; init; }
-    /// <summary>The distance band (an index into the culling's bounding distances) past which an NPC is culled.</summary>
+    /// <summary>The culling's band threshold: an NPC in a band above it counts as far.</summary>
     public float CullingDistance { get; init; } = 2f;
 }

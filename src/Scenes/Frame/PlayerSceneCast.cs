@@ -29,8 +29,8 @@ public static class PlayerSceneCast
     public const int PlayerLayer = 8;
 
     /// <summary>
-    /// The town's cast data: the shared schedule master, the town's create points and NPC records, and NPCs culled
-    /// past the fourth distance band of the camera.
+    /// The town's cast data: the shared schedule master, the town's create points and NPC records, and the NPC
+    /// culling on the play camera, counting an NPC far in a distance band above 4.
     /// </summary>
     public static PlayCastData TownData(Runtime rt, Vector3 start, float yaw, Camera camera) =>
         new(start, yaw, TownSchedules(rt.Content), CharactorCreatePointList.Load(rt.Content), NPCParamSetting.Load(rt.Content))
