@@ -77,6 +77,9 @@ using var host = new RaylibHost(runtime, hostOptions);
 host.Open();
 // Overlays (the UI) register here, after the window exists so they can load fonts and textures.
 host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
+// Without a sound device (a headless machine) the game runs silent, with one log line.
+var audio = Asagiri.Engine.Audio.AudioSystem.ForRuntime(runtime);
+audio.OpenDevice(() => RaylibAudioDevice.TryOpen(audio.Mixer));
 
 runtime.Scenes.LoadScene(firstScene);
 runtime.Log.Info($"Asagiri {runtime.Application.Version}: {firstScene}");
@@ -94,4 +97,5 @@ finally
 {
     // The save store holds its database open; close it so the last writes are on disk before the process ends.
     runtime.GetService<Asagiri.Engine.Storage.SaveStore>()?.Dispose();
+    audio.Dispose();
 }

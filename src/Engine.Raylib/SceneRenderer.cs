@@ -31,6 +31,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private uint _white;
     private uint _boundTexture;
     private int _framesSinceSweep;
+    private ParticleDrawer? _particles;
 
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance);
 
@@ -69,6 +70,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _outline = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.OutlineFragment, "outline");
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         _white = Rlgl.GetTextureIdDefault();
+        _particles = new ParticleDrawer(Textures);
     }
 
     /// <summary>Draws every camera's picture into its target. Call between BeginDrawing and EndDrawing.</summary>
@@ -177,6 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
             EndPass();
             DrawnCount += _opaque.Count + _transparent.Count;
+            _particles?.Draw(camera, _runtime);
 
             PostEffectHook?.Invoke(camera, (px, py, pw, ph));
         }

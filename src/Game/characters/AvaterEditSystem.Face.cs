@@ -37,6 +37,9 @@ public partial class AvaterEditSystem
         lip.SmallIndex = GetBlendShapeIndex(head, "_I");
         lip.MediumIndex = GetBlendShapeIndex(head, "_E");
         lip.LargeIndex = GetBlendShapeIndex(head, "_O");
+        // The mouth follows the character's own voice while it speaks.
+        var voice = head.GetComponentInParent<VoiceManager>(true);
+        lip.LevelSource = voice != null ? voice.GetLevel : null;
 
         eye.LinkCustomShapes(new[] { lip.SmallIndex, lip.MediumIndex, lip.LargeIndex });
         eye.RandomCustomShapes = false;

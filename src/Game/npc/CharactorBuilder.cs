@@ -106,7 +106,12 @@ public class CharactorBuilder : Component
         var walkType = body?.avatarType == AvaterData.AVATER_SEX_TYPE.WOMEN ? 1 : 0;
         Log.Info("プレイヤー歩きモーション=" + walkType);
         AnimatorNumber.Set(rig.baseObjectAnimator ?? player.GetComponent<Animator>(), "WalkType", walkType);
-        // The voice player takes voiceID and voiceSex here once it holds a voice of its own.
+        var voice = player.GetComponent<VoiceManager>();
+        if (voice != null)
+        {
+            voice.voiceType = data.voiceID;
+            voice.sexType = data.voiceSex != 0 ? VoiceManager.SEX.FEMALE : VoiceManager.SEX.MALE;
+        }
         player.Name = "PlayerCharactor";
     }
 
@@ -246,9 +251,16 @@ public class CharactorBuilder : Component
     }
 
     // The brain's own hand-over of its record: the record itself and the relationship record's id.
+    // The brain's own hand-over of its record: the record, its voice, and its save id.
     private static void HandOver(NPCAICore brain, NPCParamData record)
     {
         brain.npcData = record;
+        if (brain.voice.IsAlive())
+        {
+            brain.voice!.voiceType = record.voiceType;
+            if (record.sex is NPCParamData.SEX.MEN or NPCParamData.SEX.WOMEN)
+                brain.voice.sexType = record.sex == NPCParamData.SEX.WOMEN ? VoiceManager.SEX.FEMALE : VoiceManager.SEX.MALE;
+        }
         brain.savedata ??= new NPCSaveParams();
         brain.savedata.npcID = record.npcID;
     }

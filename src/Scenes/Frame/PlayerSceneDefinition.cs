@@ -1,4 +1,5 @@
 using System.Numerics;
+using Asagiri.Engine.Audio;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
@@ -14,7 +15,9 @@ using Asagiri.Game.Npc;
 using Asagiri.Game.Phone;
 using Asagiri.Game.Player;
 using Asagiri.Game.Town;
+using Asagiri.Scenes.Audio;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Effects;
 using Asagiri.Scenes.Hud;
 using Asagiri.Scenes.Town;
 
@@ -78,6 +81,8 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             v.player = player;
         });
         FrameUi.AdsManager();
+        TownSounds.Register(AudioSystem.ForRuntime(Runtime.Current));
+        EffectSetup.Build();
         TownClockSetup.AddClock(scene);
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>

@@ -171,6 +171,27 @@ public class PopulationBuildTests
     }
 
     [Fact]
+    public void The_player_speaks_with_the_saved_voice_and_each_NPC_with_its_records_voice_and_sex()
+    {
+        using var f = new PopulationFixture();
+        f.Store.Save(SaveStoreManager.AvaterSaveKey, new AvaterSettingData { avaterBodyID = 0, voiceID = 3, voiceSex = 1 });
+        var man = PopulationFixture.Record(1);
+        man.voiceType = 2;
+        var woman = PopulationFixture.Record(2, NPCParamData.SEX.WOMEN);
+        woman.voiceType = 4;
+        f.Records.AddRange(new[] { man, woman });
+        f.RunBuild();
+        f.Runtime.StepFrames(2);
+
+        var player = f.Player.SceneObject.GetComponent<VoiceManager>()!;
+        Assert.Equal((VoiceManager.SEX.FEMALE, 3), (player.sexType, player.voiceType));
+        var voices = SceneObject.FindAll<NPCAICore>().Where(b => b.npcData != null).ToDictionary(b => b.npcData!.npcID, b => b.voice!);
+        Assert.Equal((VoiceManager.SEX.MALE, 2), (voices[1].sexType, voices[1].voiceType));
+        Assert.Equal((VoiceManager.SEX.FEMALE, 4), (voices[2].sexType, voices[2].voiceType));
+        Assert.NotSame(voices[1], voices[2]);
+    }
+
+    [Fact]
     public void The_first_player_build_rehooks_the_controller_and_later_rebuilds_do_not()
     {
         using var f = new PopulationFixture();
