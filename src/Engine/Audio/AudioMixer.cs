@@ -58,8 +58,11 @@ public sealed class AudioMixer
 
     internal Voice[] Voices => _voices;
 
-    /// <summary>Starts a voice and returns its id (always above 0). Gain starts at the volume, centred, until placed.</summary>
-    internal int Start(AudioClip clip, float volume, float pitch, bool loop, Transform? at, float spatial, object? owner)
+    /// <summary>
+    /// Starts a voice and returns its id (always above 0): at <paramref name="at"/> when given (heard from there by
+    /// the spatial share 0..1), counted as <paramref name="owner"/>'s. Gain starts at the volume, centred, until placed.
+    /// </summary>
+    public int Start(AudioClip clip, float volume, float pitch, bool loop, Transform? at, float spatial, object? owner)
     {
         var slot = FreeSlot();
         var id = _nextId++;
@@ -80,6 +83,13 @@ public sealed class AudioMixer
             Owner = owner,
         };
         return id;
+    }
+
+    /// <summary>The gain and pan a playing voice is mixed at now (null when it is not playing).</summary>
+    public (float Gain, float Pan)? Placement(int id)
+    {
+        var i = Find(id);
+        return i < 0 ? null : (_voices[i].Gain, _voices[i].Pan);
     }
 
     /// <summary>True while the voice with this id plays.</summary>

@@ -8,21 +8,22 @@ namespace Asagiri.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip? clip;
-    public bool loop;
-    public float volume = 1f;
-    public float pitch = 1f;
-    public float spatialBlend = 1f;
-    public bool playOnAwake;
+    public AudioClip? Clip;
+    public bool Loop;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public float SpatialBlend = 1f;
+    /// <summary>Plays each time the object is switched on.</summary>
+    public bool PlayOnAwake;
 
     private int _voice;
 
     /// <summary>True while the source's clip plays.</summary>
-    public bool isPlaying => _voice != 0 && AudioSystem.Current?.IsPlaying(_voice) == true;
+    public bool IsPlaying => _voice != 0 && AudioSystem.Current?.IsPlaying(_voice) == true;
 
     protected override void OnEnable()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     /// <summary>Plays the clip from its start (a playing one starts again); nothing without a clip.</summary>
@@ -30,8 +31,8 @@ public sealed class AudioSource : Component
     {
         Stop();
         var audio = AudioSystem.Current;
-        if (clip == null || audio == null) return;
-        _voice = audio.PlayClip(clip, volume, pitch, loop, Transform, spatialBlend, SceneObject);
+        if (Clip == null || audio == null) return;
+        _voice = audio.PlayClip(Clip, Volume, Pitch, Loop, Transform, SpatialBlend, SceneObject);
     }
 
     public void Stop()
@@ -45,7 +46,7 @@ public sealed class AudioSource : Component
         if (_voice == 0) return;
         var audio = AudioSystem.Current;
         if (audio == null || !audio.IsPlaying(_voice)) { _voice = 0; return; }
-        audio.SetVoice(_voice, volume, pitch, spatialBlend, loop);
+        audio.SetVoice(_voice, Volume, Pitch, SpatialBlend, Loop);
     }
 
     protected override void OnDisable() => Stop();

@@ -120,8 +120,7 @@ public class AudioSystemTests
         var a = audio.PlayAt("v", near);
         var b = audio.PlayAt("v", far);
         rt.Step(1f / 30f);
-        var voices = audio.Mixer.Voices;
-        float Gain(int id) => voices.First(v => v.Active && v.Id == id).Gain;
+        float Gain(int id) => audio.Mixer.Placement(id)!.Value.Gain;
         Assert.Equal(1f, Gain(a), 3);
         Assert.InRange(Gain(b), 0.01f, 0.2f);
     }
@@ -160,16 +159,16 @@ public class AudioSystemTests
         var (rt, _, device) = Start();
         using var __ = rt;
         var obj = new SceneObject("radio");
-        var source = obj.AddComponent<AudioSource>(s => { s.clip = Tone("tune", 0.2f); s.loop = true; });
+        var source = obj.AddComponent<AudioSource>(s => { s.Clip = Tone("tune", 0.2f); s.Loop = true; });
         source.Play();
         rt.StepFrames(15, 1f / 30f);
-        Assert.True(source.isPlaying);
+        Assert.True(source.IsPlaying);
         Assert.Single(device.Plays);
         source.Stop();
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
         source.Play();
         obj.SetActive(false);
-        Assert.False(source.isPlaying);
+        Assert.False(source.IsPlaying);
     }
 
     [Fact]
