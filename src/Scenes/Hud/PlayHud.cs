@@ -37,22 +37,22 @@ public sealed class PlayHud
 
     private PlayHud() { }
 
-    public UIManager Manager { get; private init; } = null!;
-    public NotificationManager Notifications { get; private init; } = null!;
+    public required UIManager Manager { get; init; }
+    public required NotificationManager Notifications { get; init; }
 
     /// <summary>The bar a revival window counts down on; hidden until a caller shows it.</summary>
-    public CountDownProgressBar CountDown { get; private init; } = null!;
+    public required CountDownProgressBar CountDown { get; init; }
 
     /// <summary>The action buttons and move pad.</summary>
-    public CanvasGroup Controls { get; private init; } = null!;
+    public required CanvasGroup Controls { get; init; }
 
     /// <summary>The phone and camera buttons.</summary>
-    public CanvasGroup Menu { get; private init; } = null!;
+    public required CanvasGroup Menu { get; init; }
 
-    public SceneObject CarControls { get; private init; } = null!;
+    public required SceneObject CarControls { get; init; }
 
     /// <summary>The on-screen buttons by the input action they hold.</summary>
-    public IReadOnlyDictionary<string, Button> ActionButtons { get; private init; } = null!;
+    public required IReadOnlyDictionary<string, Button> ActionButtons { get; init; }
 
     /// <summary>A white disc, the face of the round buttons (tinted by the image colour).</summary>
     public static Texture2D Disc => _disc ??= MakeDisc(128);
