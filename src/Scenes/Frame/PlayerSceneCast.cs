@@ -126,7 +126,7 @@ public static class PlayerSceneCast
     /// <summary>
     /// The NPC rig template, under a switched-off holder so it never acts itself (its copies are made switched on):
     /// the brain with its schedule package manager in a child, the culling setting, the weapon selector, a
-    /// navigation agent and the animator with the characters' controller.
+    /// navigation agent, a trigger capsule for its body and the animator with the characters' controller.
     /// </summary>
     private static BoneChecker NpcTemplate(CharacterContent content, bool weapons)
     {
@@ -141,6 +141,13 @@ public static class PlayerSceneCast
             a.Radius = 0.3f;
         });
         var voice = npc.AddComponent<VoiceManager>();
+        // A trigger body, so doors and trigger zones notice the NPC; it pushes nothing and walking stays the agent's.
+        var body = npc.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Height = 1.6f;
+            c.Radius = 0.28f;
+            c.Center = new Vector3(0f, 0.8f, 0f);
+        });
         var tree = npc.AddComponent<BehaviourTree>();
         var brain = npc.AddComponent<NPCAICore>(b =>
         {
@@ -149,6 +156,7 @@ public static class PlayerSceneCast
             b.sm = plans;
             b.agent = agent;
             b.voice = voice;
+            b.npcCollider = body;
         });
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
         if (weapons) npc.AddComponent<NPCAttackManager>();

@@ -84,6 +84,9 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         TownSounds.Register(AudioSystem.ForRuntime(Runtime.Current));
         EffectSetup.Build();
         TownClockSetup.AddClock(scene);
+        TownDayCycle.Build(town, sun);
+        TownDoors.Build(town);
+        new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
         {

@@ -54,7 +54,11 @@ public static class TownBuilder
         areas.Finish();
 
         var material = new Material("Standard") { Name = "Town" };
-        kit.Finish(new SceneObject("Geometry", root.Transform).Transform, material);
+        // Homes and shops light their windows at night by this material's emission.
+        var windows = new Material("Standard") { Name = "TownWindows" };
+        windows.SetColor("_EmissionColor", new Color(0.78f, 0.6f, 0.32f));
+        layout.WindowMaterial = windows;
+        kit.Finish(new SceneObject("Geometry", root.Transform).Transform, material, windows);
 
         layout.PlayerStart = new Vector3(TownGrid.MainStreet + TownGrid.Road + 1.2f, 0.14f, 0f);
         layout.PlayerStartYaw = 0f;

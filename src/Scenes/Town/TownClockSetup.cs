@@ -54,6 +54,8 @@ public static class TownClockSetup
         return clockObject.AddComponent<OstrelDateManager>(clock =>
         {
             clock.timeData = new TimeDate { hour = StartHour, min = StartMin, checkHour = StartHour };
+            // The day's light reads this before the first game minute has passed.
+            clock.timeValue = (StartHour * 3600f + StartMin * 60f) / 86400f * 100f;
             clock.timeSpeed = TimeSpeed;
             clock.intervalSec = IntervalSec;
             clock.debuglabel = label;

@@ -104,12 +104,15 @@ internal static class TownHomes
         k.Shell(f, 5.6f, wall, south: [new Gap(3f, 1.2f, 2.1f)], floor: P.Floor, ceilingY: 2.8f);
         k.GableRoof(f, 5.6f, 2.2f, 0.6f, roof, wall);
         k.Band(f, 2.75f, 2.95f, wall * 0.85f);
-        k.Windows(new Footprint(f.At(2.5f, 0, 0), 4f, Depth, f.Yaw), 0, 0.9f, 2.1f, 1, 2.4f);
-        k.Windows(f, 0, 3.6f, 4.8f, 2, 1.4f, margin: 1.2f);
-        k.Windows(f, 1, 3.6f, 4.8f, 2, 1.4f, margin: 1.2f);
-        k.Windows(f, 2, 3.6f, 4.8f, 1, 1.2f);
-        k.Windows(f, 3, 1f, 2.1f, 1, 1.2f);
-        k.Trim(f.At(-2f, 1.05f, -Depth / 2 - 0.03f), new Vector3(1.3f, 2.2f, 0.04f), P.WoodDark, f.Yaw);
+        k.Windows(new Footprint(f.At(2.5f, 0, 0), 4f, Depth, f.Yaw), 0, 0.9f, 2.1f, 1, 2.4f, lit: true);
+        k.Windows(f, 0, 3.6f, 4.8f, 2, 1.4f, margin: 1.2f, lit: true);
+        k.Windows(f, 1, 3.6f, 4.8f, 2, 1.4f, margin: 1.2f, lit: true);
+        k.Windows(f, 2, 3.6f, 4.8f, 1, 1.2f, lit: true);
+        k.Windows(f, 3, 1f, 2.1f, 1, 1.2f, lit: true);
+        // The front door itself hangs in the scene, on a hinge; here only its frame.
+        foreach (var x in new[] { -2.66f, -1.34f }) k.Trim(f.At(x, 1.1f, -Depth / 2 - 0.03f), new Vector3(0.12f, 2.2f, 0.06f), P.WoodDark, f.Yaw);
+        k.Trim(f.At(-2f, 2.16f, -Depth / 2 - 0.03f), new Vector3(1.44f, 0.12f, 0.06f), P.WoodDark, f.Yaw);
+        k.Doorway(new TownDoorway($"{group} {style}", f.At(-2f, 0f, -Depth / 2), f.Yaw, 1.2f, 2.1f, Sliding: false));
         k.Trim(f.At(-2f, 2.35f, -Depth / 2 - 0.5f), new Vector3(1.8f, 0.1f, 1f), roof, f.Yaw);
         // Garden wall along the lane with the gate opening, and the path to the door.
         var wallZ = -Depth / 2 - SetBack + 0.6f;
@@ -141,8 +144,8 @@ internal static class TownHomes
         var floors = Math.Max(1, (int)(height / 3f));
         for (var i = 0; i < floors; i++)
         {
-            k.Windows(f, 0, 0.9f + 3f * i, 2.3f + 3f * i, (int)(width / 4f), 2f);
-            k.Windows(f, 1, 0.9f + 3f * i, 2.3f + 3f * i, (int)(width / 4f), 2f);
+            k.Windows(f, 0, 0.9f + 3f * i, 2.3f + 3f * i, (int)(width / 4f), 2f, lit: true);
+            k.Windows(f, 1, 0.9f + 3f * i, 2.3f + 3f * i, (int)(width / 4f), 2f, lit: true);
             k.Trim(f.At(0, 0.5f + 3f * (i + 0.5f), -depth / 2 - 0.5f), new Vector3(width - 1f, 0.9f, 1f), P.White, yaw);
         }
     }

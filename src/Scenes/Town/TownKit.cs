@@ -21,6 +21,8 @@ internal sealed class TownKit
     private const float Deg2Rad = MathF.PI / 180f;
 
     private readonly Dictionary<string, (MeshBuilder Solid, MeshBuilder Trim)> _districts = new();
+    // Window glass that lights up at night: a mesh of its own per district, drawn with the glowing material.
+    private readonly Dictionary<string, MeshBuilder> _glass = new();
     private (MeshBuilder Solid, MeshBuilder Trim) _current;
 
     public TownKit(TownLayout layout)
@@ -55,6 +57,19 @@ internal sealed class TownKit
     /// <summary>A drawn box that nothing collides with (ground markings, trim, things above head height on solids).</summary>
     public void Trim(Vector3 center, Vector3 size, Color color, float yaw = 0f) =>
         Primitives.BoxAt(center, size, color, _current.Trim, yaw == 0f ? null : Yaw(yaw));
+
+    /// <summary>A drawn pane of window glass that glows at night; never an obstacle.</summary>
+    public void LitGlass(Vector3 center, Vector3 size, Color color, float yaw = 0f)
+    {
+        if (!_glass.TryGetValue(CurrentDistrict, out var glass)) _glass[CurrentDistrict] = glass = new MeshBuilder();
+        Primitives.BoxAt(center, size, color, glass, yaw == 0f ? null : Yaw(yaw));
+    }
+
+    /// <summary>Records a street lamp's head (its light hangs there) and which way its arm points.</summary>
+    public void LampHead(Vector3 head, float yaw) => Layout.AddLamp(head, yaw);
+
+    /// <summary>Records a doorway that gets a door of its own in the scene.</summary>
+    public void Doorway(TownDoorway doorway) => Layout.AddDoorway(doorway);
 
     /// <summary>A drawn box with any rotation (roof slabs); never an obstacle, since obstacles only turn about +Y.</summary>
     public void Slab(Vector3 center, Vector3 size, Color color, Quaternion rotation) =>
@@ -149,25 +164,27 @@ internal sealed class TownKit
 
     /// <summary>
     /// Turns the collected shapes into mesh objects under parent: per district a solid mesh (tagged "Obstacles") and
-    /// a trim mesh, all drawn with one white material so that the vertex colours show.
+    /// a trim mesh, all drawn with one white material so that the vertex colours show, and the lit window glass with
+    /// the glass material.
     /// </summary>
-    public void Finish(Transform parent, Material material)
+    public void Finish(Transform parent, Material material, Material glassMaterial)
     {
         foreach (var (name, d) in _districts)
         {
-            Emit(d.Solid, name + " Solids", "Obstacles");
-            Emit(d.Trim, name + " Trim", "Untagged");
+            Emit(d.Solid, name + " Solids", "Obstacles", material);
+            Emit(d.Trim, name + " Trim", "Untagged", material);
         }
+        foreach (var (name, glass) in _glass) Emit(glass, name + " Windows", "Untagged", glassMaterial);
 
-        void Emit(MeshBuilder builder, string name, string tag)
+        void Emit(MeshBuilder builder, string name, string tag, Material m)
         {
             if (builder.Count == 0) return;
             var mesh = builder.Build(name);
             var o = new SceneObject(name, parent) { Tag = tag };
-            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = m; });
         }
     }
 
     /// <summary>Vertices collected so far over all districts (for the geometry budget).</summary>
-    public int VertexCount => _districts.Values.Sum(d => d.Solid.Count + d.Trim.Count);
+    public int VertexCount => _districts.Values.Sum(d => d.Solid.Count + d.Trim.Count) + _glass.Values.Sum(g => g.Count);
 }

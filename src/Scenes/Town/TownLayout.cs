@@ -22,6 +22,8 @@ public sealed class TownLayout
     private readonly List<(Vector3 center, Vector3 size, float yaw)> _obstacles = new();
     private readonly List<TownWalkable> _walkable = new();
     private readonly List<TownAreaSpot> _areas = new();
+    private readonly List<(Vector3 head, float yaw)> _lamps = new();
+    private readonly List<TownDoorway> _doorways = new();
 
     /// <summary>Solid boxes: centre, full size and turn about +Y in degrees. Everything a body should not pass.</summary>
     public IReadOnlyList<(Vector3 center, Vector3 size, float yaw)> Obstacles => _obstacles;
@@ -31,6 +33,15 @@ public sealed class TownLayout
 
     /// <summary>Every schedule area placed in the town, in the order they were made.</summary>
     public IReadOnlyList<TownAreaSpot> Areas => _areas;
+
+    /// <summary>Every street lamp's head (where its light hangs) and the turn of its arm about +Y in degrees.</summary>
+    public IReadOnlyList<(Vector3 head, float yaw)> Lamps => _lamps;
+
+    /// <summary>The doorways that get a door of their own: shop, station and school entrances and home front doors.</summary>
+    public IReadOnlyList<TownDoorway> Doorways => _doorways;
+
+    /// <summary>The material of the window glass that lights up at night (homes and shops).</summary>
+    public Material? WindowMaterial { get; internal set; }
 
     /// <summary>Where the player starts: the middle of the main street south of the school road.</summary>
     public Vector3 PlayerStart { get; internal set; }
@@ -52,6 +63,12 @@ public sealed class TownLayout
 
     /// <summary>Adds a surface people can stand on.</summary>
     public void AddWalkable(TownWalkable w) => _walkable.Add(w);
+
+    /// <summary>Records a street lamp's head and the turn of its arm.</summary>
+    public void AddLamp(Vector3 head, float yaw) => _lamps.Add((head, yaw));
+
+    /// <summary>Records a doorway that gets a door.</summary>
+    public void AddDoorway(TownDoorway doorway) => _doorways.Add(doorway);
 
     /// <summary>Records where an area was placed.</summary>
     public void AddArea(TownAreaSpot spot) => _areas.Add(spot);

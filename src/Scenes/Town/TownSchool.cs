@@ -158,6 +158,7 @@ internal static class TownSchool
             thick: Thick, floor: P.FloorLight);
         k.Solid(new Vector3(0, Storey + 0.1f, BMid), new Vector3(120f - 2 * Thick, 0.2f, BZ1 - BZ0 - 2 * Thick), P.SchoolWall);
         k.FlatRoof(Main, Height, 0.3f, P.ConcreteDark);
+        k.Doorway(new TownDoorway("学校 (school entrance)", Main.At(0f, 0f, -Main.HalfD), 0f, 6f, 3f, Sliding: true));
         k.Band(Main, Storey - 0.15f, Storey + 0.25f, P.SchoolBand);
         k.Band(Main, Height - 0.4f, Height - 0.1f, P.SchoolBand);
         k.Trim(new Vector3(0, 3.4f, BZ0 - 1.2f), new Vector3(9f, 0.2f, 2.4f), P.ConcreteDark);

@@ -77,9 +77,9 @@ internal static class TownShapes
 
     /// <summary>
     /// A row of windows on one outer face, between heights y0 and y1, evenly spread, each with a light frame.
-    /// Side: 0 south, 1 north, 2 west, 3 east.
+    /// Side: 0 south, 1 north, 2 west, 3 east. Lit windows (homes, shops) glow at night.
     /// </summary>
-    public static void Windows(this TownKit k, Footprint f, int side, float y0, float y1, int count, float width, Color? glass = null, float margin = 1f)
+    public static void Windows(this TownKit k, Footprint f, int side, float y0, float y1, int count, float width, Color? glass = null, float margin = 1f, bool lit = false)
     {
         if (count <= 0) return;
         var g = glass ?? TownPalette.Window;
@@ -97,7 +97,8 @@ internal static class TownShapes
             };
             var c = f.At(x, (y0 + y1) / 2, z);
             k.Trim(c, new Vector3(width + 0.16f, y1 - y0 + 0.16f, 0.05f), TownPalette.WindowFrame, f.Yaw + yaw);
-            k.Trim(c, new Vector3(width, y1 - y0, 0.08f), g, f.Yaw + yaw);
+            if (lit) k.LitGlass(c, new Vector3(width, y1 - y0, 0.08f), g, f.Yaw + yaw);
+            else k.Trim(c, new Vector3(width, y1 - y0, 0.08f), g, f.Yaw + yaw);
         }
     }
 
@@ -177,7 +178,9 @@ internal static class TownShapes
         var q = TownKit.Yaw(yaw);
         k.Solid(at + new Vector3(0, 2.6f, 0), new Vector3(0.14f, 5.2f, 0.14f), TownPalette.MetalDark);
         k.Trim(at + Vector3.Transform(new Vector3(0, 5.15f, 0.55f), q), new Vector3(0.1f, 0.1f, 1.1f), TownPalette.MetalDark, yaw);
-        k.Trim(at + Vector3.Transform(new Vector3(0, 5.05f, 1.05f), q), new Vector3(0.35f, 0.14f, 0.5f), new Color(1f, 0.97f, 0.85f), yaw);
+        var head = at + Vector3.Transform(new Vector3(0, 5.05f, 1.05f), q);
+        k.Trim(head, new Vector3(0.35f, 0.14f, 0.5f), new Color(1f, 0.97f, 0.85f), yaw);
+        k.LampHead(head, yaw);
     }
 
     /// <summary>A concrete utility pole with its cross arm.</summary>

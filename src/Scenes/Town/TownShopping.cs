@@ -64,13 +64,17 @@ internal static class TownShopping
         k.Wall(f, new Vector2(-ShopWidth / 2 + 0.25f, 3f), new Vector2(ShopWidth / 2 - 0.25f, 3f), 3.2f, 0.2f, wall, new Gap(ShopWidth - 2.5f, 1f, 2.1f));
         // Shop front: glass either side of the door, the awning and the sign.
         var awning = P.Awnings[index % P.Awnings.Length];
-        foreach (var x in new[] { -4f, 4f }) k.Trim(f.At(x, 1.4f, -ShopDepth / 2 - 0.03f), new Vector3(4.2f, 2f, 0.05f), P.Window, f.Yaw);
-        k.Trim(f.At(0, 1.2f, -ShopDepth / 2 - 0.035f), new Vector3(2.2f, 2.3f, 0.04f), P.Window * 1.2f, f.Yaw);
+        foreach (var x in new[] { -4f, 4f }) k.LitGlass(f.At(x, 1.4f, -ShopDepth / 2 - 0.03f), new Vector3(4.2f, 2f, 0.05f), P.Window, f.Yaw);
+        // The convenience store's door slides open for whoever comes near; the other shops stand open.
+        if (shop.Kind == Kind.Convenience)
+            k.Doorway(new TownDoorway(shop.Name, f.At(0, 0, -ShopDepth / 2), f.Yaw, 2.4f, 2.4f, Sliding: true));
+        else
+            k.Trim(f.At(0, 1.2f, -ShopDepth / 2 - 0.035f), new Vector3(2.2f, 2.3f, 0.04f), P.Window * 1.2f, f.Yaw);
         k.Slab(f.At(0, 3f, -ShopDepth / 2 - 0.7f), new Vector3(ShopWidth, 0.08f, 1.5f), awning,
             Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f), KitYaw(f.Yaw)));
         k.Trim(f.At(0, 4.1f, -ShopDepth / 2 - 0.1f), new Vector3(ShopWidth - 2f, 1.1f, 0.12f), P.White, f.Yaw);
         k.Trim(f.At(0, 4.1f, -ShopDepth / 2 - 0.14f), new Vector3(ShopWidth - 4f, 0.6f, 0.06f), awning, f.Yaw);
-        k.Windows(f, 0, 4.5f, 5.9f, 3, 2f);
+        k.Windows(f, 0, 4.5f, 5.9f, 3, 2f, lit: true);
 
         // Where the keeper stands, where the customers go, where the keeper lives.
         var customers = Customers(k, f, shop.Kind);
@@ -172,10 +176,10 @@ internal static class TownShopping
             k.SolidOnGround(f.Origin, new Vector3(f.Width, h, f.Depth), wall);
             k.FlatRoof(f, h + 0.25f, 0.15f, P.ConcreteDark, 0.25f);
             var awning = P.Awnings[(i + 2) % P.Awnings.Length];
-            k.Trim(f.At(0, 1.3f, -6.04f), new Vector3(f.Width - 1.5f, 2.2f, 0.06f), P.Window);
+            k.LitGlass(f.At(0, 1.3f, -6.04f), new Vector3(f.Width - 1.5f, 2.2f, 0.06f), P.Window);
             k.Slab(f.At(0, 2.9f, -6.7f), new Vector3(f.Width, 0.08f, 1.3f), awning, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f));
             k.Trim(f.At(0, 3.9f, -6.08f), new Vector3(f.Width - 1f, 0.9f, 0.1f), awning * 0.9f);
-            k.Windows(f, 0, 4.6f, h - 0.8f, Math.Max(1, (int)(w / 4f)), 1.6f);
+            k.Windows(f, 0, 4.6f, h - 0.8f, Math.Max(1, (int)(w / 4f)), 1.6f, lit: true);
         }
         k.Vending(new Vector3(-7.5f, 0.05f, front + 1f), 180f, P.Red);
         k.Vending(new Vector3(8.5f, 0.05f, front + 1f), 180f, P.Blue);

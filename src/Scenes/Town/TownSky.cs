@@ -6,12 +6,15 @@ namespace Asagiri.Scenes.Town;
 
 /// <summary>
 /// The town's sky, haze and sun, the same in every scene that shows the town: a clear blue sky material, a
-/// blue-grey ambient, fog of the horizon's colour and a warm sun high in the south-east.
+/// blue-grey ambient, fog of the horizon's colour and a warm morning sun in the east.
 /// </summary>
 public static class TownSky
 {
-    /// <summary>The sun's turn at the start: from the south-east, 45 degrees up.</summary>
-    public static readonly Vector3 SunAngles = new(45f, -30f, 0f);
+    /// <summary>
+    /// The sun's turn at the start: a morning sun in the east, 45 degrees up. Its yaw is the plane the sun crosses the
+    /// sky in over the day (up in the east, down in the west), a little south of straight overhead.
+    /// </summary>
+    public static readonly Vector3 SunAngles = new(135f, 100f, 0f);
 
     /// <summary>
     /// Puts the sky, ambient and fog (fading in from fogStart to fogEnd metres) into the runtime's render settings and

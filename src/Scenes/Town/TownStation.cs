@@ -84,6 +84,8 @@ internal static class TownStation
         var f = new Footprint(new Vector3(139f, 0, -17f), 18f, 22f, 0f);
         k.Shell(f, 7f, P.Concrete, west: [new Gap(11f, 4f, 3f)], east: [new Gap(11f, 4f, 3f)], floor: P.FloorLight, ceilingY: 4f);
         k.FlatRoof(f, 7f, 0.8f, P.MetalDark);
+        // The town side's entrance has sliding doors; the platform side stands open.
+        k.Doorway(new TownDoorway("駅 (station)", f.At(-f.HalfW, 0f, 0f), 90f, 4f, 3f, Sliding: true));
         k.Band(f, 4f, 4.8f, P.Blue);
         k.Windows(f, 2, 4.9f, 6.5f, 4, 3f);
         k.Windows(f, 0, 1f, 3f, 3, 3f);
