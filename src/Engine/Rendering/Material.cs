@@ -16,6 +16,12 @@ public sealed class Material : Asset
 
     public Material(string shader = "Standard") { Shader = shader; SetColor("_Color", Color.White); }
 
+    /// <summary>The shader names the renderers draw; a data asset that names another one names no shader.</summary>
+    public static IReadOnlyList<string> ShaderNames { get; } = ["Standard", "Unlit", "Toon", "ToonOutline", "Sky"];
+
+    /// <summary>True when the name is one of <see cref="ShaderNames"/> (exact spelling).</summary>
+    public static bool IsKnownShader(string? name) => name != null && ShaderNames.Contains(name);
+
     public string Shader { get; set; }
 
     /// <summary>The main colour, "_Color".</summary>

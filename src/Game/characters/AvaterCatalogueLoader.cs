@@ -61,20 +61,34 @@ public static class AvaterCatalogueLoader
             asset.data.Add(new AvaterCustomMaterialData
             {
                 avaterSex = e.avaterSex,
-                defaultMaterial = ResolveOptional<Material>(store, path, $"data[{i}] ({e.avaterSex})", "defaultMaterial", e.defaultMaterial),
-                darkMaterial = ResolveOptional<Material>(store, path, $"data[{i}] ({e.avaterSex})", "darkMaterial", e.darkMaterial),
+                defaultMaterial = ResolveRequired<Material>(store, path, $"data[{i}] ({e.avaterSex})", "defaultMaterial", e.defaultMaterial),
+                darkMaterial = ResolveRequired<Material>(store, path, $"data[{i}] ({e.avaterSex})", "darkMaterial", e.darkMaterial),
             });
         }
         return asset;
     }
 
-    /// <summary>The four shader names of the outline switch.</summary>
+    /// <summary>The four shader names of the outline switch; each must be written and name a shader the renderer draws.</summary>
     public static AvaterShaderSettingData LoadShaderSetting(ContentStore store, string name = ShaderSettingAsset)
     {
         var path = store.PathOf(name);
-        var asset = Read<AvaterShaderSettingData>(path);
-        asset.Name = Path.GetFileNameWithoutExtension(path);
-        return asset;
+        var file = Read<ShaderFile>(path);
+        return new AvaterShaderSettingData
+        {
+            Name = Path.GetFileNameWithoutExtension(path),
+            nomalFaceShader = Shader(path, "nomalFaceShader", file.nomalFaceShader),
+            outlineFaceShader = Shader(path, "outlineFaceShader", file.outlineFaceShader),
+            nomalShader = Shader(path, "nomalShader", file.nomalShader),
+            outlineShader = Shader(path, "outlineShader", file.outlineShader),
+        };
+    }
+
+    private static string Shader(string path, string field, string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) throw new ContentException($"{path}: {field} is missing");
+        if (!Material.IsKnownShader(name))
+            throw new ContentException($"{path}: {field} names no shader: \"{name}\" (shaders: {string.Join(", ", Material.ShaderNames)})");
+        return name;
     }
 
     private static T Read<T>(string path)
@@ -128,6 +142,11 @@ public static class AvaterCatalogueLoader
         }
     }
 
+    private static T ResolveRequired<T>(ContentStore store, string path, string where, string field, string? name) where T : class =>
+        string.IsNullOrEmpty(name)
+            ? throw new ContentException($"{path}: {where}: {field} is missing")
+            : store.Resolve<T>(name, $"{path}: {where}", field);
+
     private static T? ResolveOptional<T>(ContentStore store, string path, string where, string field, string? name) where T : class =>
         string.IsNullOrEmpty(name) ? null : store.Resolve<T>(name, $"{path}: {where}", field);
 
@@ -171,6 +190,14 @@ public static class AvaterCatalogueLoader
         public float[]? position;
         public float[]? eulerAngles;
         public float[]? scale;
+    }
+
+    private sealed class ShaderFile
+    {
+        public string? nomalFaceShader;
+        public string? outlineFaceShader;
+        public string? nomalShader;
+        public string? outlineShader;
     }
 
     private sealed class CustomMaterialFile

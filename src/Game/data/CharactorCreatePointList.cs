@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Asagiri.Engine.Core;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Frame.Util;
@@ -15,13 +16,41 @@ public class CharactorCreatePointList : Asset
 
     public List<CharactorCreatePointListData> data = new();
 
-    /// <summary>Reads the create points from the content folder; a missing or malformed file throws naming it.</summary>
+    /// <summary>
+    /// Reads the create points from the content folder; a missing or malformed file, or a point whose position is
+    /// not written out in full (it would stand at the origin without a word), throws naming the file and the point.
+    /// </summary>
     public static CharactorCreatePointList Load(ContentStore content)
     {
         ArgumentNullException.ThrowIfNull(content);
         var asset = content.LoadJson<CharactorCreatePointList>(AssetName);
+        var problems = MissingPositions(File.ReadAllText(content.PathOf(AssetName)));
+        if (problems.Count > 0) throw new ContentException($"{content.PathOf(AssetName)}: {string.Join("; ", problems)}");
         asset.Name = "CharactorCreatePointList";
         return asset;
+    }
+
+    /// <summary>Each point of the file's text whose createPoint is absent or lacks one of X, Y and Z as a number.</summary>
+    public static List<string> MissingPositions(string json)
+    {
+        var problems = new List<string>();
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!doc.RootElement.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array) return problems;
+        var i = 0;
+        foreach (var point in data.EnumerateArray())
+        {
+            var at = $"data[{i++}]";
+            if (point.ValueKind != JsonValueKind.Object) continue;
+            if (!point.TryGetProperty("createPoint", out var position) || position.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"{at}: createPoint is missing");
+                continue;
+            }
+            foreach (var axis in new[] { "X", "Y", "Z" })
+                if (!position.TryGetProperty(axis, out var v) || v.ValueKind != JsonValueKind.Number)
+                    problems.Add($"{at}: createPoint.{axis} is missing");
+        }
+        return problems;
     }
 
     /// <summary>Authoring: appends the target's world position as the next point, numbered by the list's count.</summary>

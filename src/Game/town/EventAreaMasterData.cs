@@ -105,6 +105,10 @@ public class EventAreaMasterData : Asset
             var at = $"event area {d.id} \"{d.info}\"";
             if (!seen.Add(d.id)) problems.Add($"{at}: the id is used by an earlier record");
             if (d.isSearchArea == d.isEventArea) problems.Add($"{at}: an area flagged {(d.isEventArea ? "both" : "neither")} search and event area is never handed out");
+            // Stored as numbers and read as their kinds by the presentation: a number outside the kind plays nothing.
+            if (d.voiceType is < 0 or > 3) problems.Add($"{at}: voiceType {d.voiceType} is not a voice kind (0 to 3)");
+            if (d.expressionType is < 0 or > 6) problems.Add($"{at}: expressionType {d.expressionType} is not an expression (0 to 6)");
+            if (d.emote is < 0 or > 7) problems.Add($"{at}: emote {d.emote} is not an emote (0 to 7)");
         }
         return problems;
     }

@@ -51,6 +51,7 @@ public sealed class LoadingSceneDefinition(string name, string target, LoadScene
             l.mode = mode;
             l.mainCanvas = group;
             l.loadingProgressBar = bar;
+            l.loadingText = label;
         });
     }
 }
