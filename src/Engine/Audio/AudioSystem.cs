@@ -218,6 +218,6 @@ public sealed class AudioSystem : IDisposable
         _hook = null;
         Mixer.StopAll();
         Device.Dispose();
-        if (_runtime.GetService<AudioSystem>() == this) _runtime.SetService<AudioSystem>(null!);
+        _runtime.RemoveService(this);
     }
 }

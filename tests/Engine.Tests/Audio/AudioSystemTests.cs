@@ -27,6 +27,19 @@ public class AudioSystemTests
         return (rt, audio, device);
     }
 
+    // The desktop host disposes the audio service when the window closes; that must unregister it, not throw.
+    [Fact]
+    public void Disposing_the_audio_service_unregisters_it_and_the_next_ask_makes_a_new_one()
+    {
+        var (rt, audio, _) = Start();
+        using var __ = rt;
+
+        audio.Dispose();
+
+        Assert.Null(rt.GetService<AudioSystem>());
+        Assert.NotSame(audio, AudioSystem.ForRuntime(rt));
+    }
+
     [Fact]
     public void An_unknown_group_plays_nothing_and_is_logged_once()
     {
