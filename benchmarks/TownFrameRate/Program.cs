@@ -15,7 +15,8 @@ using Asagiri.Scenes;
 // The window's frame rate in play with the frame cap off: play starts from the title, the clock is set to 06:50, when the
 // students leave home, and run without drawing to --at (default 07:28, when the crowds walk the school road to the gate), then the player stands on the school road facing the
 // gate and the real window draws for a few seconds. Prints frames per second, the draw time and the rest of the
-// frame (the simulation), draw calls and culling counts.
+// frame (the simulation), draw calls and culling counts, and the bytes a frame allocates (the median leaves out the
+// frames in which characters coming into view are skinned and uploaded for the first time) with gen-0 collections.
 //   --scale 1|0.5   render scale (the "Quality" setting 2 or 1; default both)
 //   --seconds N     measured seconds per scale (default 8)
 //   --shot PATH     a picture of the last measured frame (the scale is added to the name)
@@ -54,7 +55,7 @@ host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.R
 var startClock = Stopwatch.StartNew();
 rt.Scenes.LoadScene(SceneName.TitleScene);
 for (var i = 0; i < 3; i++) host.RunFrame();
-SceneObject.Find("StartButton")!.GetComponent<Button>()!.onClick.Invoke();
+SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
 var pressed = Stopwatch.StartNew();
 var guard = 0;
 while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
@@ -102,17 +103,24 @@ foreach (var scale in scales)
     var frames = 0;
     double draw = 0, step = 0;
     long drawn = 0, culled = 0, calls = 0;
+    var allocated = new List<long>();
+    var gc0 = GC.CollectionCount(0);
     var clockRun = Stopwatch.StartNew();
     while (clockRun.Elapsed.TotalSeconds < seconds)
     {
+        var bytes0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         host.RunFrame();
         step += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
         draw += host.Renderer.LastDrawMilliseconds;
         drawn += host.Renderer.DrawnCount; culled += host.Renderer.CulledCount; calls += host.Renderer.DrawCalls;
         frames++;
     }
     var elapsed = clockRun.Elapsed.TotalSeconds;
+    var gcs = GC.CollectionCount(0) - gc0;
+    var meanBytes = allocated.Average();
+    allocated.Sort();
     var shown = 0;
     foreach (var n in npcs)
     {
@@ -121,7 +129,8 @@ foreach (var scale in scales)
     }
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms, the rest {(step - draw) / frames:0.00} ms; " +
-        $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}"));
+        $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}; " +
+        $"allocated {meanBytes:0} bytes a frame on average (median {allocated[allocated.Count / 2]}), {gcs * 60 / elapsed:0.0} gen-0 collections a minute"));
     if (shot != null)
     {
         host.SaveScreenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, Path.GetFileNameWithoutExtension(shot) + $"-{scale:0.0}.png"));

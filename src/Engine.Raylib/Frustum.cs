@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Asagiri.Engine.Rendering;
 
 namespace Asagiri.Engine.Raylib;
@@ -6,7 +7,8 @@ namespace Asagiri.Engine.Raylib;
 /// <summary>The six planes of a view-projection (row vectors), for skipping what a camera cannot see.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] _planes;
+    // Held inline, not in an array: every camera makes a frustum every frame.
+    private readonly Planes _planes;
 
     /// <summary>Planes of everything with -w &lt;= x, y, z &lt;= w in clip space (normals point inwards).</summary>
     public Frustum(Matrix4x4 viewProjection)
@@ -16,7 +18,9 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = new[] { c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3 };
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3; _planes[5] = c4 - c3;
         for (var i = 0; i < 6; i++)
         {
             var len = new Vector3(_planes[i].X, _planes[i].Y, _planes[i].Z).Length();
@@ -24,10 +28,12 @@ public readonly struct Frustum
         }
     }
 
-    /// <summary>False only when the box lies wholly outside one plane; a box with NaN in it counts as visible.</summary>
+    /// <summary>
+    /// False only when the box lies wholly outside one plane; a box with NaN in it counts as visible, and so does
+    /// every box for a default frustum (its planes are all zero).
+    /// </summary>
     public bool Intersects(Bounds box)
     {
-        if (_planes == null) return true;
         var c = box.Center;
         var e = Vector3.Abs(box.Extents);
         foreach (var p in _planes)
@@ -38,5 +44,11 @@ public readonly struct Frustum
             if (distance + reach < 0) return false;
         }
         return true;
+    }
+
+    [InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 _first;
     }
 }

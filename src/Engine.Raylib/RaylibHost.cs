@@ -13,6 +13,7 @@ public sealed unsafe class RaylibHost : IDisposable
 {
     private readonly DeviceInput _devices = new();
     private readonly List<string> _screenshotRequests = new();
+    private readonly List<IOverlayRenderer> _overlayRun = new();
     private readonly Stopwatch _rateClock = new();
     private IDisposable? _renderHook;
     private bool _drewThisFrame;
@@ -129,7 +130,10 @@ public sealed unsafe class RaylibHost : IDisposable
             Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
             try { Renderer.DrawCameras(); }
             catch (Exception e) { Runtime.ReportException(e, "scene drawing"); }
-            foreach (var overlay in Overlays.ToArray())
+            // A copy to walk, kept from frame to frame, as an overlay may add or remove overlays while it draws.
+            _overlayRun.Clear();
+            _overlayRun.AddRange(Overlays);
+            foreach (var overlay in _overlayRun)
             {
                 try { overlay.Draw(); }
                 catch (Exception e) { Runtime.ReportException(e, $"overlay {overlay.GetType().Name}"); }

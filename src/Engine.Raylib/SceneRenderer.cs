@@ -23,6 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _outlined = new();
+    private readonly LightOrder _lightOrder = new();
+    private readonly List<Camera> _cameras = new();
     private readonly Vector3[] _dirDirection = new Vector3[ShaderSources.MaxDirectional];
     private readonly Vector3[] _dirColor = new Vector3[ShaderSources.MaxDirectional];
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPoint];
@@ -84,14 +86,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.DrawRenderBatchActive();
 
-        var cameras = Camera.AllCameras;
+        var cameras = CamerasByDepth();
         var renderers = Runtime.Current.Lifecycle.EnabledOf<Renderer>();
-        var lights = Light.AllLights;
+        var lights = Runtime.Current.Lifecycle.EnabledOf<Light>();
         var settings = RenderSettings.Current;
-        foreach (var toTexture in new[] { true, false })
+        // Cameras that draw into textures first, so that the screen's cameras can show their pictures.
+        for (var pass = 0; pass < 2; pass++)
             foreach (var camera in cameras)
             {
-                if ((camera.TargetTexture != null) != toTexture) continue;
+                if ((camera.TargetTexture != null) != (pass == 0)) continue;
                 try { DrawCamera(camera, renderers, lights, settings, screenW, screenH); }
                 finally { RestoreScreenState(savedProjection, savedModelView, screenW, screenH); }
             }
@@ -112,9 +115,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The copies of reduced pictures onto the window, after every camera.
     private void DrawBlits(int screenW, int screenH)
     {
-        foreach (var blit in RenderTextureBlit.All)
+        var blits = Runtime.Current.Lifecycle.EnabledOf<RenderTextureBlit>();
+        for (var i = 0; i < blits.Count; i++)
         {
-            if (!Targets.TryGet(blit.Source!, out var target)) continue;
+            var blit = blits[i];
+            if (blit.Source is not { IsCreated: true } || !Targets.TryGet(blit.Source, out var target)) continue;
             var t = target.Texture;
             // Stored bottom row first: a negative source height shows it upright.
             Raylib_cs.Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, screenW, screenH),
@@ -123,7 +128,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void DrawCamera(Camera camera, IReadOnlyList<Renderer> renderers, Light[] lights, RenderSettings settings, int screenW, int screenH)
+    private void DrawCamera(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights, RenderSettings settings, int screenW, int screenH)
     {
         int targetW = screenW, targetH = screenH;
         var texture = camera.TargetTexture;
@@ -246,8 +251,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _opaque.Clear(); _transparent.Clear(); _outlined.Clear();
         var eye = camera.Transform.Position;
         var mask = camera.CullingMask;
-        foreach (var renderer in renderers)
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (!renderer.Visible || !renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
             EngineMesh mesh; Matrix4x4 model;
             try { if (!renderer.TryGetDrawData(out mesh, out model) || mesh == null || mesh.VertexCount == 0) continue; }
@@ -262,6 +268,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Front to back lets the depth test skip hidden pixels, which the software rasteriser feels most.
         _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : a.Distance.CompareTo(b.Distance));
         _transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>The enabled cameras by ascending depth, equal depths in the order they were enabled (a stable sort).</summary>
+    private List<Camera> CamerasByDepth()
+    {
+        var enabled = Runtime.Current.Lifecycle.EnabledOf<Camera>();
+        _cameras.Clear();
+        for (var i = 0; i < enabled.Count; i++)
+        {
+            var c = enabled[i];
+            var at = _cameras.Count;
+            while (at > 0 && _cameras[at - 1].Depth.CompareTo(c.Depth) > 0) at--;
+            _cameras.Insert(at, c);
+        }
+        return _cameras;
     }
 
     /// <summary>World bounds of a mesh's local bounds under a model matrix (row vectors).</summary>
@@ -288,7 +309,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Transparent when the material sits in the transparent queues or its colour is see-through.</summary>
     public static bool IsTransparent(EngineMaterial m) => m.RenderQueue >= 3000 || m.Color.A < 0.999f;
 
-    private void SetSceneUniforms(ShaderProgram p, Camera camera, Light[] lights, RenderSettings settings)
+    private void SetSceneUniforms(ShaderProgram p, Camera camera, IReadOnlyList<Light> lights, RenderSettings settings)
     {
         p.Set("u_cameraPos", camera.Transform.Position);
         p.Set("u_fog", settings.Fog ? 1 : 0);
@@ -297,17 +318,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (p != _surface) return;
         p.Set("u_ambient", Rgb(settings.EffectiveAmbient));
 
+        var eye = camera.Transform.Position;
+        _lightOrder.Sort(lights, eye);
         var dirs = 0;
-        foreach (var l in lights.Where(l => l.Type == LightType.Directional).OrderByDescending(l => l.Intensity))
+        foreach (var (l, _) in _lightOrder.Directional)
         {
             if (dirs == ShaderSources.MaxDirectional) break;
             _dirDirection[dirs] = SafeNormalize(l.Transform.Forward);
             _dirColor[dirs] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
             dirs++;
         }
-        var eye = camera.Transform.Position;
         var points = 0;
-        foreach (var l in lights.Where(l => l.Type == LightType.Point).OrderBy(l => Vector3.DistanceSquared(l.Transform.Position, eye)))
+        foreach (var (l, _) in _lightOrder.Point)
         {
             if (points == ShaderSources.MaxPoint) break;
             _pointPosRange[points] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));

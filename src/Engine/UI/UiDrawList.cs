@@ -1,3 +1,4 @@
+using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 
 namespace Asagiri.Engine.UI;
@@ -24,7 +25,7 @@ public sealed class UiDrawList
     private readonly List<UiDrawCommand> _commands = new();
 
     /// <summary>The commands, back to front.</summary>
-    public IReadOnlyList<UiDrawCommand> Commands => _commands;
+    public ListView<UiDrawCommand> Commands => new(_commands);
 
     /// <summary>The clip given to the commands added from now on (the UI sets it per graphic from its masks).</summary>
     public Rect? CurrentClip { get; set; }
