@@ -26,6 +26,10 @@ public class ThirdPersonInput : Component
     public string SprintAction = "Sprint";
     /// <summary>Button action pressed to jump.</summary>
     public string JumpAction = "Jump";
+    /// <summary>Button action pressed to attack with <see cref="Melee"/>.</summary>
+    public string AttackAction = "Attack";
+    /// <summary>The melee fighting this input attacks with (the object's own when unset at creation).</summary>
+    public MeleeManager? Melee;
     /// <summary>Axis action turning the camera about the vertical (positive to the right).</summary>
     public string CameraXAction = "CameraX";
     /// <summary>Axis action tilting the camera (positive looks up).</summary>
@@ -43,6 +47,7 @@ public class ThirdPersonInput : Component
     protected override void Awake()
     {
         if (!Motor.IsAlive()) Motor = GetComponent<ThirdPersonMotor>();
+        if (!Melee.IsAlive()) Melee = GetComponent<MeleeManager>();
     }
 
     protected override void Update()
@@ -85,6 +90,7 @@ public class ThirdPersonInput : Component
         var v = Finite(source.GetAxis(VerticalAction));
         motor.SetInput(MoveDirection(h, v), source.GetButton(SprintAction));
         if (source.GetButtonDown(JumpAction)) motor.Jump();
+        if (Melee.IsAlive() && source.GetButtonDown(AttackAction)) Melee!.Attack(motor.IsSprinting);
     }
 
     private void ReadCamera()

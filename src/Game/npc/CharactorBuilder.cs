@@ -250,20 +250,8 @@ public class CharactorBuilder : Component
         npc.Transform.Position = point.createPoint;
     }
 
-    // The brain's own hand-over of its record: the record itself and the relationship record's id.
-    // The brain's own hand-over of its record: the record, its voice, and its save id.
-    private static void HandOver(NPCAICore brain, NPCParamData record)
-    {
-        brain.npcData = record;
-        if (brain.voice.IsAlive())
-        {
-            brain.voice!.voiceType = record.voiceType;
-            if (record.sex is NPCParamData.SEX.MEN or NPCParamData.SEX.WOMEN)
-                brain.voice.sexType = record.sex == NPCParamData.SEX.WOMEN ? VoiceManager.SEX.FEMALE : VoiceManager.SEX.MALE;
-        }
-        brain.savedata ??= new NPCSaveParams();
-        brain.savedata.npcID = record.npcID;
-    }
+    // The brain's own hand-over of its record.
+    private static void HandOver(NPCAICore brain, NPCParamData record) => brain.SetNPCParamData(record);
 
     private int RandomID(List<AvaterData>? list)
     {

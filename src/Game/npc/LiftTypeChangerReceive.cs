@@ -1,11 +1,10 @@
 using Asagiri.Engine.Core;
-using Asagiri.Game.Characters;
-using Asagiri.Game.Frame.Save;
-using Asagiri.Game.Npc.Tasks;
 
 namespace Asagiri.Game.Npc;
 
-/// <summary>The NPC's carry-type receiver. The brain holds it; carrying is not built yet.</summary>
+/// <summary>The NPC's carry-type receiver: the carry type chosen on the phone, which a pick-up announces. Switching the type comes with carrying.</summary>
 public class LiftTypeChangerReceive : Component
 {
+    /// <summary>The carry type the NPC is picked up with.</summary>
+    public int lifeTypeID = 1;
 }

@@ -12,6 +12,7 @@ using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Settings;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Player;
 using Asagiri.Game.Town;
 using R3;
 

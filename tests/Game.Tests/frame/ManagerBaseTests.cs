@@ -72,7 +72,7 @@ public class ManagerBaseTests
     }
 
     [Fact]
-    public void The_registry_keeps_the_follower_and_any_stop_clears_it()
+    public void The_registry_keeps_the_follower_and_only_its_own_stop_clears_it()
     {
         using var rt = NewRuntime();
         var registry = new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>();
@@ -82,7 +82,10 @@ public class ManagerBaseTests
 
         rt.Broker.Publish(new FollowData { npc = follower });
         Assert.Same(follower, registry.currentFollowNPC);
+        // A hit on a bystander sends a stop too; the follower goes on following.
         rt.Broker.Publish(new FollowData { npc = other, isFollow = false });
+        Assert.Same(follower, registry.currentFollowNPC);
+        rt.Broker.Publish(new FollowData { npc = follower, isFollow = false });
         Assert.Null(registry.currentFollowNPC);
 
         SceneObject.DestroyImmediate(registry.SceneObject);

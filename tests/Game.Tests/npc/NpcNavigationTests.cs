@@ -11,6 +11,7 @@ using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Player;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;

@@ -11,6 +11,7 @@ using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Player;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
@@ -257,20 +258,22 @@ public class NpcTaskTests
     }
 
     [Fact]
-    public void The_ragdoll_event_goes_limp_and_gets_up_and_the_ragdoll_check_follows_it()
+    public void The_ragdoll_event_goes_limp_and_gets_up_and_the_ragdoll_check_holds_until_the_body_stands_idle()
     {
+        // Getting up blends back into the animation; the body counts as ragdolled until it stands in "Idle".
         var tree = Tree($$"""
             { "type": "Sequence", "children": [
+              { "type": "Inverter", "children": [ { "type": "IsRagdoll", "fields": { "npc": {{Ai}} } } ] },
               { "type": "NPCRagdollEvent", "fields": { "ai": {{Ai}}, "ragdollStart": true } },
               { "type": "IsRagdoll", "fields": { "npc": {{Ai}} } },
               { "type": "NPCRagdollEvent", "fields": { "ai": {{Ai}}, "ragdollStart": false } },
-              { "type": "Inverter", "children": [ { "type": "IsRagdoll", "fields": { "npc": {{Ai}} } } ] } ] }
+              { "type": "IsRagdoll", "fields": { "npc": {{Ai}} } } ] }
             """);
         using var town = new BrainTown(8, 0, tree: tree, poolSize: 1);
         var npc = town.Npc(Record(1, scheduleID: 10), setUp: b => b.ragdollManager = b.SceneObject.AddComponent<RagdollManager>());
 
         Assert.Equal(NodeStatus.Success, Tick(npc));
-        Assert.False(npc.ragdollManager!.ragdolled);
+        Assert.Equal(RagdollManager.RagdollState.BLENDTOANIM, npc.ragdollManager!.ragdollState);
     }
 
     [Theory]

@@ -23,8 +23,13 @@ public class SceneObjectManager : SingletonComponent<SceneObjectManager>
 
     protected override void Start()
     {
-        Runtime.Broker.Receive<FollowData>()
-            .Subscribe(data => currentFollowNPC = data.isFollow ? data.npc : null)
-            .AddTo(this);
+        Runtime.Broker.Receive<FollowData>().Subscribe(this, static (data, m) => m.OnFollowData(data)).AddTo(this);
+    }
+
+    // Every hit and danger sends a stop, also from NPCs that never followed; only the follower's own stop lets it go.
+    private void OnFollowData(FollowData data)
+    {
+        if (data.isFollow) currentFollowNPC = data.npc;
+        else if (ReferenceEquals(currentFollowNPC, data.npc)) currentFollowNPC = null;
     }
 }

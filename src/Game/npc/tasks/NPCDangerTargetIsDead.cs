@@ -1,3 +1,4 @@
+using Asagiri.Engine.Controller;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
 using Asagiri.Game.Characters;
@@ -6,7 +7,7 @@ using Asagiri.Game.Npc;
 
 namespace Asagiri.Game.Npc.Tasks;
 
-/// <summary>Lets the danger go, as the task is entered, when the danger target is a character that has died.</summary>
+/// <summary>Lets the danger go, as the task is entered, when the danger target is a character that has died (an NPC or the player).</summary>
 public class NPCDangerTargetIsDead : ActionTask
 {
     public SharedNPCAICore npc = new();
@@ -15,8 +16,18 @@ public class NPCDangerTargetIsDead : ActionTask
     public override void OnStart()
     {
         var brain = npc.Value;
-        if (brain.IsAlive() && TaskStandIns.IsDeadCharacter(dangerTarget.Value)) brain.UnsetDangerTarget();
+        if (brain.IsAlive() && IsDeadCharacter(dangerTarget.Value)) brain!.UnsetDangerTarget();
     }
 
     public override NodeStatus OnUpdate() => npc.Value.IsAlive() ? NodeStatus.Success : NodeStatus.Failure;
+
+    /// <summary>True when the object is a character that has died: an NPC at 0 hit points, or a player whose health reports dead.</summary>
+    public static bool IsDeadCharacter(SceneObject? target)
+    {
+        if (!target.IsAlive()) return false;
+        var npc = target!.GetComponent<NPCAICore>();
+        if (npc != null) return npc.npcParam != null && npc.npcParam.lifeNow <= 0;
+        var health = target.GetComponent<HealthController>();
+        return health != null && health.IsDead;
+    }
 }

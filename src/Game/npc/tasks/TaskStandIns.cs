@@ -11,12 +11,11 @@ using Asagiri.Game.Town;
 namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
-/// The operations the tree's tasks call on the brain, the ragdoll and the vehicle rider that those components do not
-/// have yet: voices, expressions, emotes and speech balloons, the end of danger, going limp and getting up, boarding
-/// and leaving vehicles. Each has its owner's own name and arguments, so a task reads as it will once the owner is
-/// built; when the owner gains the real member, the compiler binds the task's call to it and the stand-in here is
-/// dead and goes. Until then they change only the state the tree itself reads (the danger variable, the ragdoll
-/// flag, the rider's vehicle) and nothing a player could see.
+/// The operations the tree's tasks call on the brain and the vehicle rider that those components do not have yet:
+/// voices, expressions, emotes and speech balloons, boarding and leaving vehicles. Each has its owner's own name and
+/// arguments, so a task reads as it will once the owner is built; when the owner gains the real member, the compiler
+/// binds the task's call to it and the stand-in here is dead and goes. Until then they change only the state the tree
+/// itself reads (the rider's vehicle) and nothing a player could see.
 /// </summary>
 public static class TaskStandIns
 {
@@ -40,27 +39,6 @@ public static class TaskStandIns
 
     /// <summary>Shows the held area's line in a speech balloon. No balloons yet.</summary>
     public static void ShowText(this NPCAICore ai) { }
-
-    /// <summary>Ends the NPC's danger: the tree's "DangerTarget" is emptied (the conversation trigger waits for its own part).</summary>
-    public static void UnsetDangerTarget(this NPCAICore ai)
-    {
-        if (ai.bt.IsAlive() && ai.bt.GetVariable(BTVarManager.DangerTarget) != null)
-            ai.bt.SetVariable(BTVarManager.DangerTarget, new SharedSceneObject());
-    }
-
-    /// <summary>True when the object is a character that has died: an NPC at 0 hit points (players have no health yet).</summary>
-    public static bool IsDeadCharacter(SceneObject? target)
-    {
-        if (!target.IsAlive()) return false;
-        var npc = target.GetComponent<NPCAICore>();
-        return npc != null && npc.npcParam != null && npc.npcParam.lifeNow <= 0;
-    }
-
-    /// <summary>Goes limp. The body has no ragdoll yet: only the flag the tree reads is set.</summary>
-    public static void RagdollStart(this RagdollManager ragdoll, bool setSync) => ragdoll.ragdolled = true;
-
-    /// <summary>Gets up again (by the hips' facing with useHipsFacing). Only the flag the tree reads is cleared.</summary>
-    public static void RagdollEnd(this RagdollManager ragdoll, bool useHipsFacing) => ragdoll.ragdolled = false;
 
     /// <summary>The agent that moves the NPC now: the ridden vehicle's while riding, else the NPC's own.</summary>
     public static NavMeshAgent? GetCurrentNavMeshAgent(this VehicleManager rider)
