@@ -56,6 +56,7 @@ public class RagdollManager : Component
 
     private static readonly RaycastHit[] GroundHits = new RaycastHit[16];
     private Transform? _hip;
+    private Vector3 _heldPush;
     private bool _reportedShortColliders;
 
     /// <summary>True from the switch into ragdoll until the character stands in the idle state again.</summary>
@@ -110,9 +111,12 @@ public class RagdollManager : Component
             SetEnabled(disableCollider, false);
             if (anim.IsAlive()) anim!.Enabled = false;
             SetBodies(kinematic: false, colliders: true);
+            if (_heldPush != Vector3.Zero && forceTarget.IsAlive()) forceTarget!.AddForce(_heldPush, ForceMode.Impulse);
+            _heldPush = Vector3.Zero;
             return;
         }
 
+        _heldPush = Vector3.Zero;
         SetEnabled(disableCollider, true);
         if (anim.IsAlive()) anim!.Enabled = true;
         SetBodies(kinematic: true, colliders: false);
@@ -184,12 +188,22 @@ public class RagdollManager : Component
         return true;
     }
 
-    /// <summary>Stops the push body, then gives it an impulse of direction times speed.</summary>
+    /// <summary>
+    /// Stops the push body, then gives it an impulse of direction times speed. A hit pushes before the tree has
+    /// made the body limp (the brain sends the ragdoll event, the tree goes limp at its next tick), and an animated
+    /// body takes no push: the push is held until the ragdoll starts.
+    /// </summary>
     public void SetForce(Vector3 direction, float speed)
     {
         if (!forceTarget.IsAlive()) return;
-        forceTarget!.Velocity = Vector3.Zero;
-        forceTarget.AddForce(direction * speed, ForceMode.Impulse);
+        var impulse = direction * speed;
+        if (forceTarget!.IsKinematic)
+        {
+            _heldPush = impulse;
+            return;
+        }
+        forceTarget.Velocity = Vector3.Zero;
+        forceTarget.AddForce(impulse, ForceMode.Impulse);
     }
 
     /// <summary>Applies the carry pose of the selected carry type (type 1 when there is no carry-type manager).</summary>

@@ -95,6 +95,7 @@ public static class AreaAnimations
             [A.HitLeft] = Hit(A.HitLeft, new Vector3(0, -10f, -16f)),
             [A.HitRight] = Hit(A.HitRight, new Vector3(0, 10f, 16f)),
             [A.Refuse] = Refuse(),
+            [A.Shoved] = CombatAnimations.Clips[CombatAnimations.Shoved],
             [A.Lifted1] = Lifted1(),
             [A.Lifted2] = Lifted2(),
             [A.Lifted3] = Lifted3(),

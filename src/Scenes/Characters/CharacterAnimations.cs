@@ -60,6 +60,7 @@ public static class CharacterAnimations
         talk.AddTransition(idle).IfNot(TalkParameter).Duration = 0.3f;
         talk.AddTransition(move).When(MoveParameter, AnimatorConditionMode.Greater, 0.05f).Duration = 0.2f;
         AreaAnimations.AddTo(c, layer);
+        CombatAnimations.AddTo(layer);
         return c;
     }
 

@@ -22,4 +22,6 @@ public sealed record PlayCastData(
     public Camera? CullingCamera { get; init; }
     /// <summary>The culling's band threshold: an NPC in a band above it counts as far.</summary>
     public float CullingDistance { get; init; } = 2f;
+    /// <summary>The lowest ground of the town: a ragdoll gets up on ground no lower than this.</summary>
+    public float LowestGround { get; init; }
 }

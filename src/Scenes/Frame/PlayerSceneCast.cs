@@ -53,7 +53,7 @@ public static class PlayerSceneCast
         var start = new SceneObject("PlayerInitPoint");
         start.Transform.Position = data.Start;
         start.Transform.EulerAngles = new Vector3(0f, data.StartYaw, 0f);
-        var template = NpcTemplate(content, data.Weapons);
+        var template = NpcTemplate(content, data.Weapons, data.LowestGround);
         var edit = content.AddEditSystem(new SceneObject("AvaterEditSystem"), setRandomEyes: true);
         var builder = new SceneObject("CharactorBuilder").AddComponent<CharactorBuilder>(b =>
         {
@@ -120,15 +120,17 @@ public static class PlayerSceneCast
             m.SprintSpeed = 5.6f;
         });
         player.AddComponent<PlayerCameraStateInput>();
+        PlayerSceneCombat.PlayerFighting(rig);
         return rig;
     }
 
     /// <summary>
     /// The NPC rig template, under a switched-off holder so it never acts itself (its copies are made switched on):
     /// the brain with its schedule package manager in a child, the culling setting, the weapon selector, a
-    /// navigation agent, a trigger capsule for its body and the animator with the characters' controller.
+    /// navigation agent, a trigger capsule for its body, the animator with the characters' controller, and the ragdoll
+    /// and receivers that take hits (a ragdoll gets up on ground no lower than lowestGround).
     /// </summary>
-    private static BoneChecker NpcTemplate(CharacterContent content, bool weapons)
+    private static BoneChecker NpcTemplate(CharacterContent content, bool weapons, float lowestGround)
     {
         var holder = new SceneObject("CharacterTemplates");
         holder.SetActive(false);
@@ -141,7 +143,8 @@ public static class PlayerSceneCast
             a.Radius = 0.3f;
         });
         var voice = npc.AddComponent<VoiceManager>();
-        // A trigger body, so doors and trigger zones notice the NPC; it pushes nothing and walking stays the agent's.
+        // A trigger body, so doors and trigger zones notice the NPC and hits find it; it pushes nothing and walking
+        // stays the agent's.
         var body = npc.AddComponent<CapsuleCollider>(c =>
         {
             c.Height = 1.6f;
@@ -160,6 +163,7 @@ public static class PlayerSceneCast
         });
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
         if (weapons) npc.AddComponent<NPCAttackManager>();
+        PlayerSceneCombat.NpcBody(rig, brain, lowestGround);
         return rig;
     }
 

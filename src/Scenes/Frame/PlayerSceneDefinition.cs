@@ -58,13 +58,17 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
         var (saveStore, relationships) = SaveOwners();
         // The player's rig stands at the start point; the population build dresses it in place.
-        var data = PlayerSceneCast.TownData(Runtime.Current, town.PlayerStart, town.PlayerStartYaw, camera.GetComponent<Camera>()!);
+        var data = PlayerSceneCast.TownData(Runtime.Current, town.PlayerStart, town.PlayerStartYaw, camera.GetComponent<Camera>()!) with
+        {
+            LowestGround = town.Walkable.Count > 0 ? MathF.Min(0f, town.Walkable.Min(w => w.Center.Y)) : 0f,
+        };
         var cast = PlayerSceneCast.Create(characters, data, relationships);
         var rig = cast.Player;
         var player = rig.SceneObject;
         var input = player.GetComponent<PlayerCameraStateInput>()!;
         input.TargetCamera = PlayerSceneCast.FollowCamera(camera, player.Transform);
         var population = cast.Build;
+        PlayerSceneCombat.StreetProps(town.PlayerStart, town.PlayerStartYaw);
         // The messenger shows these as each NPC's icon.
         NpcPortraits.RegisterLazily(Runtime.Current, data.Npcs);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>

@@ -50,6 +50,8 @@ public static class TownAnimations
     public const string HitLeft = "HitLeft";
     public const string HitRight = "HitRight";
     public const string Refuse = "Refuse";
+    /// <summary>Staggering back from the player's shove.</summary>
+    public const string Shoved = "Shoved";
     public const string Lifted1 = "Lifted1";
     public const string Lifted2 = "Lifted2";
     public const string Lifted3 = "Lifted3";
@@ -61,6 +63,6 @@ public static class TownAnimations
         Idle, Talk, Wave, Phone, LookAround, Squat, Guard,
         Sit, SitTalk, StandUp, Sleep, Eat, Study, DeskWork, Type, Think, PlayGame,
         Teach, Cashier, Cook, Browse, Read, Pray, Sweep, Dance, Karate, Draw, PlayInstrument, Exercise,
-        Relief, Surprised, HitBack, HitFront, HitLeft, HitRight, Refuse, Lifted1, Lifted2, Lifted3, Lifted4,
+        Relief, Surprised, HitBack, HitFront, HitLeft, HitRight, Refuse, Shoved, Lifted1, Lifted2, Lifted3, Lifted4,
     ];
 }
