@@ -53,7 +53,9 @@ runtime.Application.UrlOpener = options.Smoke ? url => runtime.Log.Info($"(smoke
 try { GameSetup.Install(runtime); }
 catch (ContentException e)
 {
-    // A hand-edited content file (the input map is read here, before the window opens) is a message, not a crash.
+    // A hand-edited content file (the input map is read here, before the window opens) is a message, not a crash:
+    // one line on standard error, and the same in the log file.
+    runtime.Log.WriteToStandardError = false;
     runtime.Log.Error($"content error: {e.Message}");
     Console.Error.WriteLine($"Asagiri: a content file is malformed and the game cannot start: {e.Message}");
     return 65;

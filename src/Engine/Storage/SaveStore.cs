@@ -130,7 +130,7 @@ public sealed class SaveStore : IDisposable
             value = defaultValue;
             if (_reported.Add(key))
             {
-                var line = $"{e.Message}; it holds {Describe(key)}. {Shown(defaultValue)} is used instead and the stored value is kept";
+                var line = $"{e.Message} [{Describe(key)}]; {Shown(defaultValue)} is used instead and the stored value is kept";
                 if (Log != null) Log.Warning(line);
                 else if (Runtime.HasCurrent) Runtime.Current.Log.Warning(line);
             }
@@ -153,7 +153,7 @@ public sealed class SaveStore : IDisposable
         using var reader = cmd.ExecuteReader();
         if (!reader.Read()) return "nothing";
         var kind = reader.IsDBNull(0) ? "null" : reader.GetValue(0).ToString();
-        return $"a value marked \"{kind}\", stored as {reader.GetString(1)}: {Preview(reader.GetValue(2))}";
+        return $"marked \"{kind}\", stored as {reader.GetString(1)} {Preview(reader.GetValue(2))}";
     }
 
     /// <summary>True when the key holds a value of any kind (an unknown kind marker included).</summary>
@@ -249,11 +249,11 @@ public sealed class SaveStore : IDisposable
 
     private static string Shown<T>(T value) => value switch
     {
-        null => "Nothing",
-        string str => "The default \"" + str + "\"",
-        IFormattable f => "The default " + f.ToString(null, CultureInfo.InvariantCulture),
-        System.Collections.ICollection { Count: 0 } => "An empty default",
-        _ => "The default " + value,
+        null => "nothing",
+        string str => "the default \"" + str + "\"",
+        IFormattable f => "the default " + f.ToString(null, CultureInfo.InvariantCulture),
+        System.Collections.ICollection { Count: 0 } => "an empty default",
+        _ => "the default " + value,
     };
 
     private static T FromInt<T>(string key, long stored)
