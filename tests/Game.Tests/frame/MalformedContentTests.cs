@@ -78,6 +78,7 @@ public sealed class MalformedContentTests : IDisposable
         Assert.StartsWith("読み込みに失敗しました（PlayerScene）", text);
         Assert.Contains("NPCParamSetting.json", text);
         Assert.Contains("npcID", text);
+        Assert.False(run.Find<LoadScene>().loadingProgressBar!.SceneObject.ActiveSelf);
         Assert.Contains(run.Rt.Log.Recent, l => l.Level == LogLevel.Error && l.Text.Contains("NPCParamSetting.json"));
         run.Step(60);
         Assert.Equal(text, run.Find<LoadScene>().loadingText!.Value);

@@ -54,6 +54,8 @@ public class LoadScene : Component
 
     private void ShowFailure(Exception e)
     {
+        // A bar that will never move says nothing; the reason takes its place.
+        if (loadingProgressBar.IsAlive()) loadingProgressBar.SceneObject.SetActive(false);
         if (!loadingText.IsAlive()) return;
         var reason = e is AggregateException { InnerException: { } inner } ? inner : e;
         // The label's translation would write "NOW LOADING" back over the reason.
