@@ -22,11 +22,15 @@ using Asagiri.Scenes;
 //   --shot PATH     a picture of the last measured frame (the scale is added to the name)
 //   --at HH:MM      the clock at which drawing starts
 //   --no-culling    the NPC visibility group is not applied
+//   --cpu-skinning  characters are skinned on the CPU
+//   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
 string? shot = null;
 var at = (Hour: 7, Min: 28);
 var culling = true;
+var gpuSkinning = true;
+var probe = "";
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -35,6 +39,8 @@ for (var i = 0; i < args.Length; i++)
         case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--shot": shot = args[++i]; break;
         case "--no-culling": culling = false; break;
+        case "--cpu-skinning": gpuSkinning = false; break;
+        case "--probe": probe = args[++i]; break;
         case "--at": var hm = args[++i].Split(':'); at = (int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture)); break;
         default: throw new ArgumentException($"unknown option {args[i]}");
     }
@@ -50,6 +56,7 @@ GameSetup.Install(rt);
 SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
 using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, UncappedFrameRate = 0, Resizable = false });
 host.Open();
+host.Renderer.GpuSkinning = gpuSkinning;
 host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
 
 var startClock = Stopwatch.StartNew();
@@ -63,7 +70,7 @@ while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
     host.RunFrame();
     if (++guard > 3000) throw new InvalidOperationException($"play did not start: {rt.LastException}");
 }
-Console.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames)");
+Console.Out.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames)");
 rt.Time.TargetFrameRate = -1;
 
 var group = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();
@@ -84,6 +91,29 @@ player.Transform.EulerAngles = new Vector3(0f, -80f, 0f);
 SceneObject.FindFirst<Asagiri.Engine.Controller.ThirdPersonCamera>()?.Init();
 
 var npcs = SceneObject.FindFirst<CreateBuildManager>()!.npcSaveManager!.npcList;
+if (probe == "people")
+{
+    SceneObject.Destroy(SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>()!.SceneObject);
+    foreach (var r in rt.Lifecycle.EnabledOf<SkinnedMeshRenderer>().ToArray()) r.Enabled = false;
+}
+if (probe == "ui") host.Overlays.Clear();
+if (probe == "meshes")
+    foreach (var r in rt.Lifecycle.EnabledOf<MeshRenderer>())
+        if (r.Mesh != null) Console.Out.WriteLine($"  {r.Name}: {r.Mesh.VertexCount} vertices, {r.Mesh.Triangles.Length / 3} triangles, size {r.WorldBounds.Extents * 2}");
+if (probe == "meshes")
+    foreach (var r in rt.Lifecycle.EnabledOf<Renderer>())
+        if (r.IsActiveAndEnabled && (r.SharedMaterial.Color.A < 0.999f || r.SharedMaterial.RenderQueue >= 3000))
+            Console.Out.WriteLine($"  see-through {r.Name} ({r.GetType().Name}) alpha {r.SharedMaterial.Color.A} queue {r.SharedMaterial.RenderQueue} texture {r.SharedMaterial.MainTexture?.Name}");
+if (probe == "meshes")
+    foreach (var r in npcs[0].SceneObject.GetComponentsInChildren<MeshRenderer>(true))
+        Console.Out.WriteLine($"  npc mesh {r.Name}: {r.Mesh?.VertexCount} vertices, size {r.WorldBounds.Extents * 2}, at {r.Transform.Position} scale {r.Transform.LossyScale}");
+if (probe == "meshes")
+    foreach (var r in rt.Lifecycle.EnabledOf<Renderer>())
+        if (r.IsActiveAndEnabled && (r.SharedMaterial.Color.A < 0.999f || r.SharedMaterial.RenderQueue >= 3000))
+            Console.Out.WriteLine($"  see-through {r.Name} ({r.GetType().Name}) alpha {r.SharedMaterial.Color.A} queue {r.SharedMaterial.RenderQueue} texture {r.SharedMaterial.MainTexture?.Name}");
+if (probe == "meshes")
+    foreach (var r in npcs[0].SceneObject.GetComponentsInChildren<SkinnedMeshRenderer>(true))
+        if (r.SharedMesh != null) Console.Out.WriteLine($"  skinned {r.Name}: {r.SharedMesh.VertexCount} vertices, {r.SharedMesh.Triangles.Length / 3} triangles, {r.SharedMesh.BlendShapeCount} shapes, outline {r.SharedMaterial.Outline}");
 int near = 0, walking = 0;
 foreach (var n in npcs)
 {
@@ -91,8 +121,8 @@ foreach (var n in npcs)
     if (n.agent != null && n.agent.Velocity.LengthSquared() > 0.25f) walking++;
 }
 if (Environment.GetEnvironmentVariable("TOWN_BENCH_WHERE") == "1")
-    foreach (var n in npcs) Console.WriteLine($"  {n.Name} {n.Transform.Position.X:0} {n.Transform.Position.Z:0}");
-Console.WriteLine($"{near} of {npcs.Count} NPCs within 40 m of the player, {walking} walking");
+    foreach (var n in npcs) Console.Out.WriteLine($"  {n.Name} {n.Transform.Position.X:0} {n.Transform.Position.Z:0}");
+Console.Out.WriteLine($"{near} of {npcs.Count} NPCs within 40 m of the player, {walking} walking");
 foreach (var scale in scales)
 {
     var quality = scale >= 0.99f ? 2 : scale >= 0.49f ? 1 : 0;
@@ -105,6 +135,8 @@ foreach (var scale in scales)
     long drawn = 0, culled = 0, calls = 0;
     var allocated = new List<long>();
     var gc0 = GC.CollectionCount(0);
+    var cpu0 = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+    var main0 = MainThreadCpu();
     var clockRun = Stopwatch.StartNew();
     while (clockRun.Elapsed.TotalSeconds < seconds)
     {
@@ -121,14 +153,17 @@ foreach (var scale in scales)
     var gcs = GC.CollectionCount(0) - gc0;
     var meanBytes = allocated.Average();
     allocated.Sort();
+    var cpuAll = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / frames;
+    var cpuMain = (MainThreadCpu() - main0) / frames;
     var shown = 0;
     foreach (var n in npcs)
     {
         var cs = n.GetComponent<NPCCullingSetting>();
         if (cs != null && cs.renderList.Length > 0 && cs.renderList[0].Enabled) shown++;
     }
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms, the rest {(step - draw) / frames:0.00} ms; " +
+        $"CPU {cpuAll:0.0} ms a frame over all threads, {cpuMain:0.0} ms on the main thread; " +
         $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}; " +
         $"allocated {meanBytes:0} bytes a frame on average (median {allocated[allocated.Count / 2]}), {gcs * 60 / elapsed:0.0} gen-0 collections a minute"));
     if (shot != null)
@@ -139,3 +174,15 @@ foreach (var scale in scales)
 }
 rt.GetService<SaveStore>()?.Dispose();
 Directory.Delete(folder, true);
+
+// CPU time of the calling thread in milliseconds (Linux: user and system ticks of /proc/thread-self/stat).
+static double MainThreadCpu()
+{
+    try
+    {
+        var stat = File.ReadAllText("/proc/thread-self/stat");
+        var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) * 10.0;
+    }
+    catch (IOException) { return 0; }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Raylib_cs;
 using Asagiri.Engine.Core;
 using RlMesh = Raylib_cs.Mesh;
 using EngineMesh = Asagiri.Engine.Rendering.Mesh;
@@ -16,6 +17,9 @@ internal sealed class GpuMesh(EngineMesh source)
     public bool Dynamic;
     public bool Broken;
     public object? TrianglesRef, UVRef, ColorsRef;
+    /// <summary>Bone index and weight buffers added to the parts' vertex arrays (for skinning on the GPU).</summary>
+    public readonly List<uint> BoneBuffers = new();
+    public bool HasBones;
 }
 
 /// <summary>
@@ -27,10 +31,17 @@ internal sealed unsafe class MeshCache : IDisposable
 {
     private readonly ConditionalWeakTable<EngineMesh, GpuMesh> _byMesh = new();
     private readonly List<GpuMesh> _all = new();
+    private const int GlFloat = 0x1406;
     private float[] _scratch = Array.Empty<float>();
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int Count => _all.Count;
+
+    /// <summary>
+    /// Attribute locations of the skinning shader's bone indices and weights; while both are set, meshes with bone
+    /// weights also get those two buffers, so they can be skinned on the GPU.
+    /// </summary>
+    public int BoneIdLocation = -1, BoneWeightLocation = -1;
 
     /// <summary>The GPU copy of the mesh brought up to date, or null when it has nothing to draw or bad data.</summary>
     public GpuMesh? Get(EngineMesh mesh)
@@ -77,6 +88,7 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         Free(gpu);
         gpu.Broken = false;
+        gpu.HasBones = false;
         gpu.VertexCount = mesh.VertexCount;
         gpu.Dynamic = mesh.Dynamic;
         gpu.TrianglesRef = mesh.Triangles; gpu.UVRef = mesh.UV; gpu.ColorsRef = mesh.Colors;
@@ -121,6 +133,48 @@ internal sealed unsafe class MeshCache : IDisposable
             ReleaseCpuCopy(ref rm);
             gpu.Parts.Add((rm, chunk));
         }
+        if (BoneIdLocation >= 0 && BoneWeightLocation >= 0 && mesh.BoneWeights.Length == n && mesh.BindPoses.Length > 0)
+        {
+            foreach (var (rm, chunk) in gpu.Parts) AddBoneBuffers(gpu, rm, chunk, mesh);
+            gpu.HasBones = true;
+        }
+    }
+
+    // Four bone indices and four weights per vertex, as floats; a bone the palette does not hold weighs nothing.
+    private void AddBoneBuffers(GpuMesh gpu, RlMesh rm, MeshChunk chunk, EngineMesh mesh)
+    {
+        var count = chunk.VertexCount(mesh.VertexCount);
+        var bind = mesh.BindPoses.Length;
+        var ids = new float[count * 4];
+        var weights = new float[count * 4];
+        for (var i = 0; i < count; i++)
+        {
+            var w = mesh.BoneWeights[chunk.SourceVertices?[i] ?? i];
+            Put(i * 4, w.Bone0, w.Weight0); Put(i * 4 + 1, w.Bone1, w.Weight1);
+            Put(i * 4 + 2, w.Bone2, w.Weight2); Put(i * 4 + 3, w.Bone3, w.Weight3);
+        }
+        if (!Rlgl.EnableVertexArray(rm.VaoId)) return;
+        Attribute(ids, (uint)BoneIdLocation);
+        Attribute(weights, (uint)BoneWeightLocation);
+        Rlgl.DisableVertexArray();
+
+        void Put(int at, int bone, float weight)
+        {
+            var valid = weight > 0 && (uint)bone < (uint)bind;
+            ids[at] = valid ? bone : 0;
+            weights[at] = valid ? weight : 0f;
+        }
+
+        void Attribute(float[] data, uint location)
+        {
+            fixed (float* p = data)
+            {
+                var vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+                Rlgl.SetVertexAttribute(location, 4, GlFloat, false, 0, 0);
+                Rlgl.EnableVertexAttribute(location);
+                gpu.BoneBuffers.Add(vbo);
+            }
+        }
     }
 
     private void UpdateInPlace(GpuMesh gpu, EngineMesh mesh)
@@ -159,6 +213,9 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         foreach (var (rm, _) in gpu.Parts) Raylib_cs.Raylib.UnloadMesh(rm);
         gpu.Parts.Clear();
+        foreach (var vbo in gpu.BoneBuffers) Rlgl.UnloadVertexBuffer(vbo);
+        gpu.BoneBuffers.Clear();
+        gpu.HasBones = false;
     }
 
     private static Vector3[] SmoothNormals(EngineMesh mesh)

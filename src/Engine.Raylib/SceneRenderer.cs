@@ -30,12 +30,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPoint];
     private ShaderProgram _surface = null!, _outline = null!, _sky = null!;
+    // Skinned meshes: the same passes with the bone palette applied in the vertex program; null when it did not compile.
+    private ShaderProgram? _skinnedSurface, _skinnedOutline;
+    private ShaderProgram? _bound;
+    private Matrix4x4[] _palettes = new Matrix4x4[SkinningShaderSources.MaxBones * 16];
+    private int _paletteUsed;
+    private readonly Vector4[] _boneRows = new Vector4[SkinningShaderSources.MaxBones * 3];
     private uint _white;
     private uint _boundTexture;
     private int _framesSinceSweep;
     private ParticleDrawer? _particles;
 
-    private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance);
+    /// <summary>One draw; a skinned one on the GPU has its palette at <c>Palette</c> (Count entries) in the frame's pool, else Palette is -1.</summary>
+    private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance,
+        int Palette = -1, int PaletteCount = 0, int Quality = 4);
+
+    /// <summary>Outlines are drawn only this near the camera (metres): farther away they are a pixel wide at most and fade in the fog.</summary>
+    public const float OutlineReach = 20f;
 
     /// <summary>Makes the renderer for a runtime; <see cref="Load"/> needs an open window.</summary>
     public SceneRenderer(Runtime runtime) => _runtime = runtime;
@@ -71,8 +82,35 @@ public sealed unsafe class SceneRenderer : IDisposable
         _surface = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface");
         _outline = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.OutlineFragment, "outline");
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        LoadSkinning();
         _white = Rlgl.GetTextureIdDefault();
         _particles = new ParticleDrawer(Textures);
+    }
+
+    /// <summary>Skin characters on the GPU (when the program compiled); off, they are skinned on the CPU as before.</summary>
+    public bool GpuSkinning { get; set; } = true;
+
+    // The skinning programs are optional: without them (a driver that rejects them) characters are skinned on the CPU.
+    private void LoadSkinning()
+    {
+        try
+        {
+            _skinnedSurface = new ShaderProgram(SkinningShaderSources.SkinnedVertex, ShaderSources.SurfaceFragment, "skinned surface");
+            _skinnedOutline = new ShaderProgram(SkinningShaderSources.SkinnedVertex, ShaderSources.OutlineFragment, "skinned outline");
+            var ids = Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedSurface.Shader, "vertexBoneIds");
+            var weights = Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedSurface.Shader, "vertexBoneWeights");
+            if (ids < 0 || weights < 0 || ids != Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedOutline.Shader, "vertexBoneIds")
+                || weights != Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedOutline.Shader, "vertexBoneWeights"))
+                throw new InvalidOperationException("the skinning programs place the bone attributes apart");
+            _meshes.BoneIdLocation = ids;
+            _meshes.BoneWeightLocation = weights;
+        }
+        catch (InvalidOperationException e)
+        {
+            _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
+            _skinnedSurface = _skinnedOutline = null;
+            if (Runtime.HasCurrent) Runtime.Current.Log.Warning($"renderer: characters are skinned on the CPU ({e.Message})");
+        }
     }
 
     /// <summary>Draws every camera's picture into its target. Call between BeginDrawing and EndDrawing.</summary>
@@ -166,18 +204,27 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             BeginPass(_surface, view, projection);
             SetSceneUniforms(_surface, camera, lights, settings);
+            if (_skinnedSurface != null)
+            {
+                BeginPass(_skinnedSurface, view, projection);
+                SetSceneUniforms(_skinnedSurface, camera, lights, settings);
+            }
             foreach (var item in _opaque) DrawSurface(item);
             if (_outlined.Count > 0)
             {
                 BeginPass(_outline, view, projection);
                 SetSceneUniforms(_outline, camera, lights, settings);
+                if (_skinnedOutline != null)
+                {
+                    BeginPass(_skinnedOutline, view, projection);
+                    SetSceneUniforms(_skinnedOutline, camera, lights, settings);
+                }
                 Rlgl.SetCullFace(CullBack);
                 foreach (var item in _outlined) DrawOutline(item);
                 Rlgl.SetCullFace(CullFront);
             }
             if (_transparent.Count > 0)
             {
-                BeginPass(_surface, view, projection);
                 Rlgl.DisableDepthMask();
                 foreach (var item in _transparent) DrawSurface(item);
                 Rlgl.EnableDepthMask();
@@ -249,24 +296,53 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void Collect(Camera camera, IReadOnlyList<Renderer> renderers, Frustum frustum)
     {
         _opaque.Clear(); _transparent.Clear(); _outlined.Clear();
+        _paletteUsed = 0;
         var eye = camera.Transform.Position;
         var mask = camera.CullingMask;
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
             if (!renderer.Visible || !renderer.IsActiveAndEnabled || (mask & (1 << renderer.SceneObject.Layer)) == 0) continue;
-            EngineMesh mesh; Matrix4x4 model;
-            try { if (!renderer.TryGetDrawData(out mesh, out model) || mesh == null || mesh.VertexCount == 0) continue; }
+            EngineMesh mesh; Matrix4x4 model; Bounds bounds;
+            int palette = -1, paletteCount = 0, quality = 4;
+            try
+            {
+                if (renderer is SkinnedMeshRenderer skinned)
+                {
+                    // Tested on the bones first, so a character out of view is never skinned.
+                    if (skinned.SharedMesh == null || skinned.SharedMesh.VertexCount == 0) continue;
+                    bounds = skinned.WorldBounds;
+                    if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
+                    model = Matrix4x4.Identity;
+                    quality = skinned.Quality;
+                    if (CanSkinOnGpu(skinned))
+                    {
+                        mesh = skinned.MorphedMesh();
+                        palette = _paletteUsed;
+                        paletteCount = skinned.WritePalette(_palettes.AsSpan(_paletteUsed));
+                        _paletteUsed += paletteCount;
+                    }
+                    else mesh = skinned.Skin();
+                }
+                else
+                {
+                    if (!renderer.TryGetDrawData(out mesh, out model) || mesh == null || mesh.VertexCount == 0) continue;
+                    bounds = WorldBounds(mesh.Bounds, model);
+                    if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
+                }
+            }
             catch (Exception e) { _runtime.ReportException(e, $"renderer {renderer.Name}"); continue; }
-            var bounds = WorldBounds(mesh.Bounds, model);
-            if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
             var material = renderer.SharedMaterial ?? Renderer.DefaultMaterial;
-            var item = new DrawItem(renderer, mesh, model, material, Vector3.DistanceSquared(eye, bounds.Center));
+            var distance = Vector3.DistanceSquared(eye, bounds.Center);
+            var item = new DrawItem(renderer, mesh, model, material, distance, palette, paletteCount, quality);
             if (IsTransparent(material)) _transparent.Add(item); else _opaque.Add(item);
-            if (material.Outline && material.OutlineWidth > 0) _outlined.Add(item);
+            if (material.Outline && material.OutlineWidth > 0 && distance < OutlineReach * OutlineReach) _outlined.Add(item);
         }
-        // Front to back lets the depth test skip hidden pixels, which the software rasteriser feels most.
-        _opaque.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : a.Distance.CompareTo(b.Distance));
+        // Front to back lets the depth test skip hidden pixels, which the software rasteriser feels most; skinned
+        // draws go together within a queue so the program changes seldom.
+        _opaque.Sort(static (a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue)
+            : (a.Palette >= 0) != (b.Palette >= 0) ? (a.Palette >= 0).CompareTo(b.Palette >= 0) : a.Distance.CompareTo(b.Distance));
+        _outlined.Sort(static (a, b) => (a.Palette >= 0).CompareTo(b.Palette >= 0));
         _transparent.Sort((a, b) => a.Material.RenderQueue != b.Material.RenderQueue ? a.Material.RenderQueue.CompareTo(b.Material.RenderQueue) : b.Distance.CompareTo(a.Distance));
     }
 
@@ -283,6 +359,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             _cameras.Insert(at, c);
         }
         return _cameras;
+    }
+
+    private bool CanSkinOnGpu(SkinnedMeshRenderer skinned)
+    {
+        if (!GpuSkinning || _skinnedSurface == null) return false;
+        var mesh = skinned.SharedMesh!;
+        var size = skinned.PaletteSize;
+        if (size > SkinningShaderSources.MaxBones || size < 2 || mesh.BoneWeights.Length != mesh.VertexCount) return false;
+        if (_paletteUsed + size > _palettes.Length) Array.Resize(ref _palettes, Math.Max(_palettes.Length * 2, _paletteUsed + size));
+        return true;
     }
 
     /// <summary>World bounds of a mesh's local bounds under a model matrix (row vectors).</summary>
@@ -315,7 +401,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("u_fog", settings.Fog ? 1 : 0);
         p.Set("u_fogColor", Rgb(settings.EffectiveFogColor));
         p.Set("u_fogRange", FogRange(settings, camera));
-        if (p != _surface) return;
+        if (p == _outline || p == _skinnedOutline) return;
         p.Set("u_ambient", Rgb(settings.EffectiveAmbient));
 
         var eye = camera.Transform.Position;
@@ -349,6 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void BeginPass(ShaderProgram p, Matrix4x4 view, Matrix4x4 projection)
     {
         p.Use();
+        _bound = p;
         p.SetMatrix(p.Loc("matView"), view);
         p.SetMatrix(p.Loc("matProjection"), projection);
         p.Set("texture0", 0);
@@ -360,8 +447,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _boundTexture = _white;
     }
 
-    private static void EndPass()
+    private void EndPass()
     {
+        _bound = null;
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
@@ -370,16 +458,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSurface(in DrawItem item)
     {
         var gpu = _meshes.Get(item.Mesh);
-        if (gpu == null || !SetModel(_surface, item.Model)) return;
+        if (gpu == null) return;
+        var p = Program(item, gpu, _surface, _skinnedSurface);
+        if (p == null) return;
         var m = item.Material;
         var shader = m.Shader ?? "Standard";
         var unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || shader.Equals("Sky", StringComparison.OrdinalIgnoreCase);
-        _surface.Set("u_color", m.Color.ToVector4());
-        _surface.Set("u_lit", unlit ? 0 : 1);
-        _surface.Set("u_toon", m.HasProperty("_Toon") ? m.GetFloat("_Toon") : shader.Contains("Toon", StringComparison.OrdinalIgnoreCase) ? 1f : 0.35f);
-        _surface.Set("u_rim", m.HasProperty("_Rim") ? m.GetFloat("_Rim") : 0.15f);
-        _surface.Set("u_emission", m.IsKeywordEnabled("_EMISSION") ? Rgb(m.GetColor("_EmissionColor")) : Vector3.Zero);
-        _surface.Set("u_extrude", 0f);
+        p.Set("u_color", m.Color.ToVector4());
+        p.Set("u_lit", unlit ? 0 : 1);
+        p.Set("u_toon", m.HasProperty("_Toon") ? m.GetFloat("_Toon") : shader.Contains("Toon", StringComparison.OrdinalIgnoreCase) ? 1f : 0.35f);
+        p.Set("u_rim", m.HasProperty("_Rim") ? m.GetFloat("_Rim") : 0.15f);
+        p.Set("u_emission", m.IsKeywordEnabled("_EMISSION") ? Rgb(m.GetColor("_EmissionColor")) : Vector3.Zero);
+        p.Set("u_extrude", 0f);
         var tex = m.MainTexture;
         BindTexture(tex != null ? Textures.Get(tex).Id : _white);
         DrawParts(gpu);
@@ -388,12 +478,47 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawOutline(in DrawItem item)
     {
         var gpu = _meshes.Get(item.Mesh);
-        if (gpu == null || !SetModel(_outline, item.Model)) return;
+        if (gpu == null) return;
+        var p = Program(item, gpu, _outline, _skinnedOutline);
+        if (p == null) return;
         var m = item.Material;
         var colour = m.HasProperty("_OutlineColor") ? m.GetColor("_OutlineColor") : new Rendering.Color(0.1f, 0.08f, 0.1f);
-        _outline.Set("u_color", colour.ToVector4());
-        _outline.Set("u_extrude", m.OutlineWidth);
+        p.Set("u_color", colour.ToVector4());
+        p.Set("u_extrude", m.OutlineWidth);
         DrawParts(gpu);
+    }
+
+    // Binds the pass's program for the item (the skinned one with the item's palette, when it has one) and sets
+    // its model; null when the item cannot be drawn.
+    private ShaderProgram? Program(in DrawItem item, GpuMesh gpu, ShaderProgram plain, ShaderProgram? skinned)
+    {
+        if (item.Palette >= 0)
+        {
+            if (skinned == null || !gpu.HasBones) return null;
+            Bind(skinned);
+            var rows = _boneRows;
+            for (var b = 0; b < item.PaletteCount; b++)
+            {
+                ref var m = ref _palettes[item.Palette + b];
+                // Row vectors on the engine side: GL's rows are the matrix's columns.
+                rows[b * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+                rows[b * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+                rows[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+            }
+            skinned.Set("u_bones", new ReadOnlySpan<Vector4>(rows, 0, item.PaletteCount * 3));
+            skinned.Set("u_ownSlot", item.PaletteCount - 1);
+            skinned.Set("u_skinQuality", item.Quality);
+            return skinned;
+        }
+        Bind(plain);
+        return SetModel(plain, item.Model) ? plain : null;
+    }
+
+    private void Bind(ShaderProgram p)
+    {
+        if (_bound == p) return;
+        p.Use();
+        _bound = p;
     }
 
     private static bool SetModel(ShaderProgram p, Matrix4x4 model)
@@ -461,6 +586,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Textures.Dispose();
         Targets.Dispose();
         _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
+        _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
         _surface = null!;
     }
 }
