@@ -29,6 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _dirColor = new Vector3[ShaderSources.MaxDirectional];
     private readonly Vector4[] _pointPosRange = new Vector4[ShaderSources.MaxPoint];
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPoint];
+    private readonly PointLightPicker _points = new();
+    private Frustum _frustum;
     private ShaderProgram _surface = null!, _outline = null!, _sky = null!;
     // Skinned meshes: the same passes with the bone palette applied in the vertex program; null when it did not compile.
     private ShaderProgram? _skinnedSurface, _skinnedOutline;
@@ -200,7 +202,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(CullFront);
 
-            Collect(camera, renderers, new Frustum(view * projection));
+            _frustum = new Frustum(view * projection);
+            Collect(camera, renderers, _frustum);
 
             BeginPass(_surface, view, projection);
             SetSceneUniforms(_surface, camera, lights, settings);
@@ -414,10 +417,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             _dirColor[dirs] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
             dirs++;
         }
+        _points.Pick(lights, eye, _frustum, settings.Fog ? FogRange(settings, camera).Y : camera.FarClip);
         var points = 0;
-        foreach (var (l, _) in _lightOrder.Point)
+        foreach (var l in _points.Picked)
         {
-            if (points == ShaderSources.MaxPoint) break;
             _pointPosRange[points] = new Vector4(l.Transform.Position, MathF.Max(l.Range, 1e-3f));
             _pointColor[points] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
             points++;
