@@ -1,11 +1,13 @@
 using System.Numerics;
 using Asagiri.Engine.Animation;
+using Asagiri.Engine.Audio;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Player;
 using Asagiri.Game.Town;
@@ -117,13 +119,8 @@ public partial class NPCAICore
     public void PlayCameraEffect(Damage damage)
     {
         var cue = string.IsNullOrEmpty(damage?.dmgHitSE) ? DefaultHitSound : damage!.dmgHitSE;
-        HitSound?.Invoke(cue, Transform);
+        AudioSystem.Current?.PlayAt(cue, Transform);
     }
-
-    /// <summary>
-    /// Plays a named sound group at a transform; the scene's audio sets it. Nothing plays while it is unset.
-    /// </summary>
-    public static Action<string, Transform>? HitSound;
 
     /// <summary>
     /// The attacker becomes the NPC's danger: following ends, the tree's "DangerTarget" holds it and it is the one
@@ -268,9 +265,7 @@ public partial class NPCAICore
     private void ShowHitEffect(Damage damage)
     {
         var spine = anim.IsAlive() ? anim!.GetBoneTransform(HumanBodyBones.Spine) : null;
-        HitEffect?.Invoke(damage.effectID, (spine ?? Transform).Position);
+        var at = (spine ?? Transform).Position;
+        EffectManager.Instance?.ShowEffect(damage.effectID, at.X, at.Y, at.Z);
     }
-
-    /// <summary>Shows an effect of the scene's effect list at a position; the scene's effects set it. Nothing shows while it is unset.</summary>
-    public static Action<int, Vector3>? HitEffect;
 }

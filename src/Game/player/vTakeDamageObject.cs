@@ -1,8 +1,8 @@
+using Asagiri.Engine.Audio;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Reactive;
-using Asagiri.Game.Npc;
 using R3;
 
 namespace Asagiri.Game.Player;
@@ -83,7 +83,7 @@ public class vTakeDamageObject : Component
     {
         var damage = new Damage(dmgValue) { ActiveRagdoll = activeRagdoll, Sender = damageSender };
         receiver.TakeDamage(damage);
-        NPCAICore.HitSound?.Invoke(hitSoundSE, Transform);
+        AudioSystem.Current?.PlayAt(hitSoundSE, Transform, 1f);
         if (hitEffect == null) return;
         var effect = SceneObject.Instantiate(hitEffect, null);
         effect.Transform.Position = Transform.Position;

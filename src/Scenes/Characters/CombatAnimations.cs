@@ -1,5 +1,6 @@
 using System.Numerics;
 using Asagiri.Engine.Animation;
+using Asagiri.Game.Frame.Effects;
 using static Asagiri.Scenes.Characters.HumanoidSkeleton;
 using static Asagiri.Scenes.Characters.PoseClip;
 
@@ -55,6 +56,8 @@ public static class CombatAnimations
         {
             var state = baseLayer.GetState(name) ?? baseLayer.AddState(name, clip);
             if (name != Dead) state.AddTransition(idle).AtExitTime(1f).FadeSeconds(0.15f);
+            // The fighter shouts as the blow goes out.
+            if (name is Punch1 or Punch2 or Kick or Shove) state.AddBehaviour<PlayVoise>(v => v.startVoise = 0.2f);
         }
         // The player's hit reactions end standing too (an NPC's event holds it in place meanwhile).
         foreach (var name in HitReactions)
