@@ -59,6 +59,7 @@ public sealed class RecyclingList : Component
     private readonly List<float> _offsets = new();
     private readonly List<float> _sizes = new();
     private readonly Dictionary<int, RecyclingCell> _active = new();
+    private readonly List<int> _shown = new();
     private readonly Dictionary<RecyclingCell, Stack<RecyclingCell>> _spare = new(ReferenceEqualityComparer.Instance);
     private bool _hooked;
 
@@ -162,8 +163,14 @@ public sealed class RecyclingList : Component
             length = viewRect.Width / ppu;
         }
         var end = start + length;
-        foreach (var index in _active.Keys.ToArray())
+        // This runs every frame the list shows: the keys are copied into a list kept for it.
+        _shown.Clear();
+        _shown.AddRange(_active.Keys);
+        for (var k = 0; k < _shown.Count; k++)
+        {
+            var index = _shown[k];
             if (index >= _sizes.Count || !InView(index, start, end)) Recycle(index);
+        }
         for (var i = 0; i < _sizes.Count; i++)
         {
             if (_offsets[i] > end) break;
