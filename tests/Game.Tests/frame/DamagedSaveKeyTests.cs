@@ -40,6 +40,7 @@ public class DamagedSaveKeyTests
         var data = new TheoryData<string, string>();
         var full = Environment.GetEnvironmentVariable(FullTableVariable) == "1";
         var n = 0;
+        var picked = new Dictionary<string, string>();
         foreach (var (key, kind) in Keys)
         {
             var wrongs = new List<string>();
@@ -48,9 +49,14 @@ public class DamagedSaveKeyTests
             if (kind != SaveValueKind.Json) wrongs.Add(TextUnderOwnMarker);
             wrongs.Add(UnknownMarker);
             if (full) foreach (var w in wrongs) data.Add(key, w);
-            else data.Add(key, wrongs[n++ % wrongs.Count]);
+            else
+            {
+                var pick = wrongs[n++ % wrongs.Count];
+                picked[key] = pick;
+                data.Add(key, pick);
+            }
         }
-        data.Add("Money", TextUnderOwnMarker);
+        if (!full && picked.GetValueOrDefault("Money") != TextUnderOwnMarker) data.Add("Money", TextUnderOwnMarker);
         data.Add("Money", "99999999999");
         return data;
     }

@@ -128,7 +128,7 @@ public class ManagerBaseTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void The_log_goes_off_after_the_first_scene_load_unless_in_the_editor(bool editor, bool logAfter)
+    public void The_log_goes_off_after_the_first_scene_load_unless_in_the_editor_and_off_it_still_writes_warnings_and_errors(bool editor, bool logAfter)
     {
         using var rt = NewRuntime();
         rt.Application.IsEditor = editor;
@@ -139,5 +139,11 @@ public class ManagerBaseTests
         rt.Scenes.LoadScene("First");
 
         Assert.Equal(logAfter, rt.Log.Enabled);
+        rt.Log.ClearRecent();
+        QuorlDebug.Log("a development line");
+        rt.Log.Warning("BankManageris nothing");
+        rt.Log.Error("セーブに失敗しました");
+        Assert.Equal(logAfter ? 3 : 2, rt.Log.Recent.Count);
+        Assert.Equal(logAfter, rt.Log.Contains("a development line"));
     }
 }
