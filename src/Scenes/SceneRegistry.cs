@@ -23,5 +23,6 @@ public static class SceneRegistry
         CharacterScenes.Register(catalogue);
         catalogue.Register(new Hud.HudPreviewScene());
         catalogue.Register(new Town.TownPreviewScene());
+        catalogue.Register(new Effects.EffectsPreviewScene());
     }
 }

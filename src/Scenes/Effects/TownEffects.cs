@@ -26,10 +26,10 @@ public static class TownEffects
         {
             p.Duration = 0.4f;
             p.RateOverTime = 0f;
-            p.Bursts.Add(new ParticleBurst(0f, 26));
-            p.StartLifetime = new Vector2(0.15f, 0.35f);
+            p.Bursts.Add(new ParticleBurst(0f, 30));
+            p.StartLifetime = new Vector2(0.2f, 0.45f);
             p.StartSpeed = new Vector2(2.5f, 6f);
-            p.StartSize = new Vector2(0.05f, 0.1f);
+            p.StartSize = new Vector2(0.08f, 0.16f);
             p.StartColor = new Color(1f, 0.95f, 0.7f);
             p.StartColor2 = new Color(1f, 0.65f, 0.2f);
             p.EndColor = new Color(1f, 0.35f, 0.1f, 0f);
@@ -48,7 +48,7 @@ public static class TownEffects
             p.Bursts.Add(new ParticleBurst(0f, 1));
             p.StartLifetime = new Vector2(0.1f, 0.1f);
             p.StartSpeed = Vector2.Zero;
-            p.StartSize = new Vector2(0.55f, 0.55f);
+            p.StartSize = new Vector2(0.7f, 0.7f);
             p.StartColor = new Color(1f, 0.95f, 0.8f);
             p.StartColor2 = p.StartColor;
             p.EndColor = new Color(1f, 0.8f, 0.5f, 0f);
@@ -68,14 +68,14 @@ public static class TownEffects
         {
             p.Duration = 0.5f;
             p.RateOverTime = 6f;
-            p.Bursts.Add(new ParticleBurst(0f, 7));
-            p.StartLifetime = new Vector2(0.9f, 1.6f);
-            p.StartSpeed = new Vector2(0.4f, 1.0f);
-            p.StartSize = new Vector2(0.14f, 0.26f);
-            p.StartColor = new Color(0.72f, 0.64f, 0.52f, 0.75f);
-            p.StartColor2 = new Color(0.6f, 0.55f, 0.47f, 0.6f);
+            p.Bursts.Add(new ParticleBurst(0f, 10));
+            p.StartLifetime = new Vector2(1.0f, 1.8f);
+            p.StartSpeed = new Vector2(0.5f, 1.2f);
+            p.StartSize = new Vector2(0.25f, 0.4f);
+            p.StartColor = new Color(0.93f, 0.88f, 0.78f, 0.9f);
+            p.StartColor2 = new Color(0.82f, 0.76f, 0.66f, 0.8f);
             p.EndColor = new Color(1f, 1f, 1f, 0f);
-            p.EndSize = 2.8f;
+            p.EndSize = 2.4f;
             p.GravityModifier = -0.02f;
             p.Drag = 1.6f;
             p.ShapeAngle = 70f;
@@ -121,9 +121,9 @@ public static class TownEffects
             p.RateOverTime = 10f;
             p.StartLifetime = new Vector2(1f, 1.8f);
             p.StartSpeed = new Vector2(0.5f, 0.9f);
-            p.StartSize = new Vector2(0.08f, 0.14f);
-            p.StartColor = new Color(1f, 1f, 1f, 0.55f);
-            p.StartColor2 = new Color(0.92f, 0.95f, 1f, 0.45f);
+            p.StartSize = new Vector2(0.14f, 0.22f);
+            p.StartColor = new Color(1f, 1f, 1f, 0.75f);
+            p.StartColor2 = new Color(0.92f, 0.95f, 1f, 0.6f);
             p.EndColor = new Color(1f, 1f, 1f, 0f);
             p.EndSize = 3.5f;
             p.GravityModifier = -0.04f;
