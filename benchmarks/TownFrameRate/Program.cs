@@ -97,6 +97,20 @@ if (probe == "people")
     foreach (var r in rt.Lifecycle.EnabledOf<SkinnedMeshRenderer>().ToArray()) r.Enabled = false;
 }
 if (probe == "ui") host.Overlays.Clear();
+if (probe.StartsWith("place:", StringComparison.Ordinal))
+{
+    // Authoring aid: for "template x z yaw" lines, the ground height there and whether a solid stands in the way.
+    var layout = rt.GetService<Asagiri.Scenes.Town.TownLayout>()!;
+    foreach (var line in File.ReadAllLines(probe[6..]))
+    {
+        var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (f.Length < 4) continue;
+        var x = float.Parse(f[1], CultureInfo.InvariantCulture); var z = float.Parse(f[2], CultureInfo.InvariantCulture);
+        var h = layout.SurfaceHeight(new Vector3(x, 0.3f, z), 1.5f) ?? float.NaN;
+        var blocked = layout.BlockingObstacle(new Vector3(x, float.IsNaN(h) ? 0 : h, z), 0.5f);
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"PLACE {f[0]} {x} {z} {f[3]} {h:0.###} {(blocked == null ? "free" : "BLOCKED " + blocked.Value.center)} {(layout.IsWalkable(new Vector3(x, float.IsNaN(h) ? 0 : h, z)) ? "walkable" : "-")}"));
+    }
+}
 if (probe == "meshes")
     foreach (var r in rt.Lifecycle.EnabledOf<MeshRenderer>())
         if (r.Mesh != null) Console.Out.WriteLine($"  {r.Name}: {r.Mesh.VertexCount} vertices, {r.Mesh.Triangles.Length / 3} triangles, size {r.WorldBounds.Extents * 2}");

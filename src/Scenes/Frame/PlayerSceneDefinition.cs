@@ -48,6 +48,9 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         camera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 60f; c.ClearFlags = CameraClear.Sky; });
         camera.AddComponent<ResolutionConverter>();
 
+        // The small props come after the navigation bake, over play's first frames.
+        TownProps.Build(town.Root!.Transform, camera.GetComponent<Camera>()!, Runtime.Current.Content);
+
         var photoCamera = new SceneObject("SnapShotCamera");
         photoCamera.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClip = 200f; c.ClearFlags = CameraClear.Sky; });
         photoCamera.SetActive(false);

@@ -191,5 +191,19 @@ public sealed class TownAssetCheckTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void Every_placed_prop_stands_clear_of_the_town_solids_and_on_ground()
+    {
+        using var town = new BuiltTown();
+        var problems = new List<string>();
+        foreach (var p in TownProps.Load(town.Runtime.Content))
+        {
+            var at = p.position!.Value;
+            if (town.Layout.BlockingObstacle(at, 0.3f) is { } solid) problems.Add($"prop {p.instanceID} {p.template} at {at} stands in the solid at {solid.center}");
+            if (town.Layout.SurfaceHeight(at, 0.3f) == null) problems.Add($"prop {p.instanceID} {p.template} at {at} has no ground under it");
+        }
+        Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
+    }
+
     private static string Clock(int minute) => $"{minute / 60:00}:{minute % 60:00}";
 }
