@@ -1,6 +1,4 @@
 using Asagiri.Engine.Core;
-using Asagiri.Game.Characters;
-using Asagiri.Game.Data;
 
 namespace Asagiri.Game.Npc;
 

@@ -11,8 +11,8 @@ using Asagiri.Game.Town;
 namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
-/// The operations the tree's tasks call on the brain and the vehicle rider that those components do not have yet:
-/// voices, expressions, emotes and speech balloons, boarding and leaving vehicles. Each has its owner's own name and
+/// The operations the tree's tasks call on the vehicle rider that it does not have yet: the move speeds and
+/// animations, boarding and leaving vehicles. Each has its owner's own name and
 /// arguments, so a task reads as it will once the owner is built; when the owner gains the real member, the compiler
 /// binds the task's call to it and the stand-in here is dead and goes. Until then they change only the state the tree
 /// itself reads (the rider's vehicle) and nothing a player could see.
@@ -27,18 +27,6 @@ public static class TaskStandIns
 
     /// <summary>Animator states of walking and running.</summary>
     public const string WalkAnim = "Walk", RunAnim = "Run";
-
-    /// <summary>Plays the voice of the held area's event. No voices yet.</summary>
-    public static void PlayEventVoice(this NPCAICore ai) { }
-
-    /// <summary>Shows the held area's expression (or the default face with isReset). No expressions yet.</summary>
-    public static void PlayEventExpression(this NPCAICore ai, bool isReset) { }
-
-    /// <summary>Shows the held area's emote over the NPC. No emote effects yet.</summary>
-    public static void PlayEventEmote(this NPCAICore ai) { }
-
-    /// <summary>Shows the held area's line in a speech balloon. No balloons yet.</summary>
-    public static void ShowText(this NPCAICore ai) { }
 
     /// <summary>The agent that moves the NPC now: the ridden vehicle's while riding, else the NPC's own.</summary>
     public static NavMeshAgent? GetCurrentNavMeshAgent(this VehicleManager rider)
