@@ -119,7 +119,7 @@ public sealed class SceneManager
                         op.Stage = 1;
                         break;
                     case 1:
-                        op.Scene = Build(op.SceneName);
+                        op.Scene = Build(op.SceneName, op.Mode);
                         op.Report(0.45f);
                         op.Stage = 2;
                         break;
@@ -157,12 +157,15 @@ public sealed class SceneManager
 
     private void LoadNow(string name, LoadSceneMode mode)
     {
-        var scene = Build(name);
+        var scene = Build(name, mode);
         Activate(scene, mode);
     }
 
-    private Scene Build(string name)
+    private Scene Build(string name, LoadSceneMode mode)
     {
+        // The scene-wide look belongs to the scenes it replaces: one that sets none of it starts from the defaults,
+        // not from the last scene's night sky.
+        if (mode == LoadSceneMode.Single) _rt.RemoveService<Rendering.RenderSettings>();
         var def = Catalogue.Get(name);
         var scene = new Scene(name);
         var previous = _building;

@@ -105,3 +105,26 @@ public class SceneLoadTests
         Assert.Contains("Nowhere", e.Message);
     }
 }
+
+public class SceneLookTests
+{
+    [Fact]
+    public void A_single_load_starts_from_the_default_look_and_an_additive_load_keeps_the_one_it_joins()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Catalogue.Register("Night", _ =>
+        {
+            var look = Asagiri.Engine.Rendering.RenderSettings.Current;
+            look.AmbientFollowsSky = true;
+            look.Skybox.SetFloat(Asagiri.Engine.Rendering.RenderSettings.SkyExposureProperty, 0.2f);
+        });
+        rt.Scenes.Catalogue.Register("Plain", _ => new SceneObject("plain"));
+        rt.Scenes.LoadScene("Night");
+        rt.Scenes.LoadScene("Plain", LoadSceneMode.Additive);
+        Assert.True(Asagiri.Engine.Rendering.RenderSettings.Current.AmbientFollowsSky);
+        rt.Scenes.LoadScene("Plain");
+        var look = Asagiri.Engine.Rendering.RenderSettings.Current;
+        Assert.False(look.AmbientFollowsSky);
+        Assert.Equal(1f, look.SkyExposure);
+    }
+}
