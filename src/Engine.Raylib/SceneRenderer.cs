@@ -408,7 +408,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.Set("u_ambient", Rgb(settings.EffectiveAmbient));
 
         var eye = camera.Transform.Position;
-        _lightOrder.Sort(lights, eye);
+        _lightOrder.Sort(lights);
         var dirs = 0;
         foreach (var (l, _) in _lightOrder.Directional)
         {

@@ -8,7 +8,7 @@ namespace Asagiri.Engine.Tests.Rendering;
 public class LightOrderTests
 {
     [Fact]
-    public void Directional_lights_come_strongest_first_and_point_lights_nearest_first_ties_in_enabling_order()
+    public void Directional_lights_come_strongest_first_ties_in_enabling_order_and_point_lights_stay_out()
     {
         using var rt = new Runtime();
         Light Make(string name, LightType type, float intensity, float x)
@@ -20,14 +20,11 @@ public class LightOrderTests
         Make("Moon", LightType.Directional, 0.2f, 0);
         Make("Sun", LightType.Directional, 1f, 0);
         Make("Fill", LightType.Directional, 0.2f, 0);
-        Make("Far", LightType.Point, 1f, 30);
-        Make("Near", LightType.Point, 1f, 2);
-        Make("AlsoFar", LightType.Point, 1f, -30);
+        Make("Lamp", LightType.Point, 5f, 2);
 
         var order = new LightOrder();
-        order.Sort(rt.Lifecycle.EnabledOf<Light>(), Vector3.Zero);
+        order.Sort(rt.Lifecycle.EnabledOf<Light>());
 
         Assert.Equal(new[] { "Sun", "Moon", "Fill" }, order.Directional.Select(d => d.Light.Name));
-        Assert.Equal(new[] { "Near", "Far", "AlsoFar" }, order.Point.Select(p => p.Light.Name));
     }
 }
