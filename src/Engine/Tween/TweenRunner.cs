@@ -47,6 +47,7 @@ public sealed class TweenRunner
 {
     private readonly Runtime _rt;
     private readonly List<FloatTween> _tweens = new();
+    private readonly List<FloatTween> _walk = new();
 
     internal TweenRunner(Runtime rt) => _rt = rt;
 
@@ -76,7 +77,10 @@ public sealed class TweenRunner
     internal void Tick()
     {
         if (_tweens.Count == 0) return;
-        foreach (var t in _tweens.ToArray())
+        // A tween's setter or completion may start other tweens: the frame walks a copy, kept for reuse.
+        _walk.Clear();
+        _walk.AddRange(_tweens);
+        foreach (var t in _walk)
         {
             if (t.Done) continue;
             var dt = t.Unscaled ? _rt.Time.UnscaledDeltaTime : _rt.Time.DeltaTime;
@@ -97,6 +101,7 @@ public sealed class TweenRunner
             }
             catch (Exception e) { t.Done = true; _rt.ReportException(e, "tween"); }
         }
+        _walk.Clear();
         _tweens.RemoveAll(t => t.Done);
     }
 }
