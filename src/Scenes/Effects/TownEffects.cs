@@ -29,15 +29,16 @@ public static class TownEffects
             p.Bursts.Add(new ParticleBurst(0f, 30));
             p.StartLifetime = new Vector2(0.2f, 0.45f);
             p.StartSpeed = new Vector2(2.5f, 6f);
-            p.StartSize = new Vector2(0.08f, 0.16f);
-            p.StartColor = new Color(1f, 0.95f, 0.7f);
-            p.StartColor2 = new Color(1f, 0.65f, 0.2f);
-            p.EndColor = new Color(1f, 0.35f, 0.1f, 0f);
+            p.StartSize = new Vector2(0.1f, 0.2f);
+            p.StartColor = new Color(1f, 0.92f, 0.45f);
+            p.StartColor2 = new Color(1f, 0.55f, 0.1f);
+            p.EndColor = new Color(1f, 0.3f, 0.05f, 0f);
             p.EndSize = 0.4f;
             p.GravityModifier = 1.2f;
             p.ShapeAngle = 180f;
+            // Drawn over the scene rather than added to it: added light vanishes against a bright street by day.
             p.Texture = EffectTextures.Spark;
-            p.Blend = ParticleBlend.Additive;
+            p.Blend = ParticleBlend.Alpha;
             p.MaxParticles = 32;
         });
         // The flash of the impact itself.
@@ -71,8 +72,8 @@ public static class TownEffects
             p.Bursts.Add(new ParticleBurst(0f, 10));
             p.StartLifetime = new Vector2(1.0f, 1.8f);
             p.StartSpeed = new Vector2(0.5f, 1.2f);
-            p.StartSize = new Vector2(0.25f, 0.4f);
-            p.StartColor = new Color(0.93f, 0.88f, 0.78f, 0.9f);
+            p.StartSize = new Vector2(0.3f, 0.5f);
+            p.StartColor = new Color(0.96f, 0.92f, 0.84f, 0.95f);
             p.StartColor2 = new Color(0.82f, 0.76f, 0.66f, 0.8f);
             p.EndColor = new Color(1f, 1f, 1f, 0f);
             p.EndSize = 2.4f;
