@@ -23,6 +23,7 @@ using Asagiri.Scenes;
 //   --at HH:MM      the clock at which drawing starts
 //   --no-culling    the NPC visibility group is not applied
 //   --cpu-skinning  characters are skinned on the CPU
+//   --outline M     outlines within M metres (default 20)
 //   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
@@ -31,6 +32,7 @@ var at = (Hour: 7, Min: 28);
 var culling = true;
 var gpuSkinning = true;
 var probe = "";
+var outline = 20f;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -41,6 +43,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-culling": culling = false; break;
         case "--cpu-skinning": gpuSkinning = false; break;
         case "--probe": probe = args[++i]; break;
+        case "--outline": outline = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--at": var hm = args[++i].Split(':'); at = (int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture)); break;
         default: throw new ArgumentException($"unknown option {args[i]}");
     }
@@ -57,6 +60,7 @@ SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey,
 using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, UncappedFrameRate = 0, Resizable = false });
 host.Open();
 host.Renderer.GpuSkinning = gpuSkinning;
+host.Renderer.OutlineReach = outline;
 host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
 
 var startClock = Stopwatch.StartNew();
@@ -74,7 +78,12 @@ Console.Out.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({gu
 rt.Time.TargetFrameRate = -1;
 
 var group = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();
-if (!culling && group != null) SceneObject.Destroy(group.SceneObject);
+if (!culling && group != null)
+{
+    // Everyone shown, then the group gone: what the town costs without culling.
+    for (var i = 0; i < group.npcList.Length; i++) group.ChangeView(i, true);
+    SceneObject.Destroy(group.SceneObject);
+}
 
 var clock = OstrelDateManager.Instance!;
 clock.timeData.hour = 6;
@@ -145,7 +154,7 @@ foreach (var scale in scales)
     for (var i = 0; i < 30; i++) host.RunFrame();
 
     var frames = 0;
-    double draw = 0, step = 0;
+    double draw = 0, step = 0, ui = 0, present = 0;
     long drawn = 0, culled = 0, calls = 0;
     var allocated = new List<long>();
     var gc0 = GC.CollectionCount(0);
@@ -160,6 +169,8 @@ foreach (var scale in scales)
         step += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
         draw += host.Renderer.LastDrawMilliseconds;
+        ui += host.LastOverlayMilliseconds;
+        present += host.LastPresentMilliseconds;
         drawn += host.Renderer.DrawnCount; culled += host.Renderer.CulledCount; calls += host.Renderer.DrawCalls;
         frames++;
     }
@@ -176,7 +187,7 @@ foreach (var scale in scales)
         if (cs != null && cs.renderList.Length > 0 && cs.renderList[0].Enabled) shown++;
     }
     Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms, the rest {(step - draw) / frames:0.00} ms; " +
+        $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms, UI {ui / frames:0.00} ms, presenting {present / frames:0.00} ms, the simulation and the rest {(step - draw - ui - present) / frames:0.00} ms; " +
         $"CPU {cpuAll:0.0} ms a frame over all threads, {cpuMain:0.0} ms on the main thread; " +
         $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}; " +
         $"allocated {meanBytes:0} bytes a frame on average (median {allocated[allocated.Count / 2]}), {gcs * 60 / elapsed:0.0} gen-0 collections a minute"));

@@ -47,6 +47,12 @@ public sealed unsafe class RaylibHost : IDisposable
     /// <summary>Frames per second measured over the last logging interval (0 until one has passed).</summary>
     public float FramesPerSecond { get; private set; }
 
+    /// <summary>Wall time of the last frame's overlays (the UI), in milliseconds.</summary>
+    public double LastOverlayMilliseconds { get; private set; }
+
+    /// <summary>Wall time of the last frame's presentation (the buffer swap and the wait for the rasteriser to finish, and pacing when capped), in milliseconds.</summary>
+    public double LastPresentMilliseconds { get; private set; }
+
     /// <summary>Raised before each frame is stepped with the number the frame will have (inputs fed here count in it).</summary>
     public event Action<int>? BeforeStep;
 
@@ -131,6 +137,7 @@ public sealed unsafe class RaylibHost : IDisposable
             try { Renderer.DrawCameras(); }
             catch (Exception e) { Runtime.ReportException(e, "scene drawing"); }
             // A copy to walk, kept from frame to frame, as an overlay may add or remove overlays while it draws.
+            var overlaysStarted = Stopwatch.GetTimestamp();
             _overlayRun.Clear();
             _overlayRun.AddRange(Overlays);
             foreach (var overlay in _overlayRun)
@@ -138,11 +145,14 @@ public sealed unsafe class RaylibHost : IDisposable
                 try { overlay.Draw(); }
                 catch (Exception e) { Runtime.ReportException(e, $"overlay {overlay.GetType().Name}"); }
             }
+            LastOverlayMilliseconds = Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
             if (_screenshotRequests.Count > 0) CaptureScreenshots();
         }
         finally
         {
+            var presentStarted = Stopwatch.GetTimestamp();
             Raylib_cs.Raylib.EndDrawing();
+            LastPresentMilliseconds = Stopwatch.GetElapsedTime(presentStarted).TotalMilliseconds;
             FramesDrawn++;
         }
     }

@@ -48,7 +48,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         int Palette = -1, int PaletteCount = 0, int Quality = 4);
 
     /// <summary>Outlines are drawn only this near the camera (metres): farther away they are a pixel wide at most and fade in the fog.</summary>
-    public const float OutlineReach = 20f;
+    public float OutlineReach { get; set; } = 20f;
 
     /// <summary>Makes the renderer for a runtime; <see cref="Load"/> needs an open window.</summary>
     public SceneRenderer(Runtime runtime) => _runtime = runtime;

@@ -28,6 +28,16 @@ public sealed partial class Animator : Component
     /// <summary>Which clock advances this animator.</summary>
     public AnimatorUpdateMode UpdateMode = AnimatorUpdateMode.Normal;
 
+    /// <summary>
+    /// When true and every renderer under this object is switched off (a culled character), the pose is not
+    /// written: states, times, transitions and events still advance, so the character takes up where it would be
+    /// when it is drawn again (<see cref="WritePose"/> brings the bones up to date at once).
+    /// </summary>
+    public bool SkipPoseWhenHidden;
+
+    private Rendering.Renderer[] _ownRenderers = Array.Empty<Rendering.Renderer>();
+    private int _renderersCheckedFrame = -1000;
+
     private ParamSlot[] _params = Array.Empty<ParamSlot>();
     private LayerRuntime[] _layers = Array.Empty<LayerRuntime>();
     private int _controllerVersion = -1;
@@ -181,7 +191,37 @@ public sealed partial class Animator : Component
         CheckBinding();
         var dt = deltaTime * speed;
         for (var i = 0; i < _layers.Length; i++) StepLayer(i, dt);
+        if (SkipPoseWhenHidden && !DrawsAnything()) { DeltaPosition = Vector3.Zero; return; }
         EvaluatePose();
+    }
+
+    /// <summary>Writes the pose of the current states and times without advancing them (and without root motion).</summary>
+    public void WritePose()
+    {
+        if (_controller == null || SceneObject == null) return;
+        EnsureRuntime();
+        CheckBinding();
+        var rootMotion = ApplyRootMotion;
+        ApplyRootMotion = false;
+        try { EvaluatePose(); }
+        finally { ApplyRootMotion = rootMotion; }
+    }
+
+    // Whether any renderer under this object is switched on. The list is looked up again when one of it has gone
+    // (a body rebuilt) and once a second, so renderers added later are seen.
+    private bool DrawsAnything()
+    {
+        var frame = Runtime.Time.FrameCount;
+        var stale = frame - _renderersCheckedFrame > 60;
+        foreach (var r in _ownRenderers) if (r.IsDestroyed) { stale = true; break; }
+        if (stale)
+        {
+            _ownRenderers = SceneObject.GetComponentsInChildren<Rendering.Renderer>(true);
+            _renderersCheckedFrame = frame;
+        }
+        foreach (var r in _ownRenderers)
+            if (r.Enabled && r.Visible) return true;
+        return false;
     }
 
     private struct ParamSlot { public float F; public int I; public bool B; }

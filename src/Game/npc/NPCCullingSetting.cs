@@ -34,10 +34,15 @@ public class NPCCullingSetting : Component
             if (r.IsAlive()) r.Enabled = value;
     }
 
-    /// <summary>The animator keeps its controller state while switched off exactly while the NPC is shown.</summary>
+    /// <summary>
+    /// The animator keeps its controller state while switched off exactly while the NPC is shown. Shown again, the
+    /// bones take the pose of now at once, since an animator that skips its pose while hidden left them behind.
+    /// </summary>
     public void AnimChanger(bool value)
     {
-        if (npc.IsAlive() && npc!.anim.IsAlive()) npc.anim!.KeepAnimatorStateOnDisable = value;
+        if (!npc.IsAlive() || !npc!.anim.IsAlive()) return;
+        npc.anim!.KeepAnimatorStateOnDisable = value;
+        if (value && npc.anim.SkipPoseWhenHidden) npc.anim.WritePose();
     }
 
     /// <summary>Eye movement runs only while shown and alive.</summary>

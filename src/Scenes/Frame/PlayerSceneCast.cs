@@ -161,6 +161,9 @@ public static class PlayerSceneCast
             b.voice = voice;
             b.npcCollider = body;
         });
+        // A culled NPC's renderers are off: its animator then only keeps time and writes no pose.
+        var animator = npc.GetComponent<Animator>();
+        if (animator != null) animator.SkipPoseWhenHidden = true;
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
         if (weapons) npc.AddComponent<NPCAttackManager>();
         PlayerSceneCombat.NpcBody(rig, brain, lowestGround);

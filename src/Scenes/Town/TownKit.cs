@@ -162,19 +162,29 @@ internal sealed class TownKit
 
     // ---- finishing ----
 
+    /// <summary>Side of the squares the town's meshes are cut into (metres): a camera that sees 60 m ahead then
+    /// takes in a few squares, not whole districts.</summary>
+    public const float CellSize = 48f;
+
     /// <summary>
-    /// Turns the collected shapes into mesh objects under parent: per district a solid mesh (tagged "Obstacles") and
-    /// a trim mesh, all drawn with one white material so that the vertex colours show, and the lit window glass with
-    /// the glass material.
+    /// Turns the collected shapes into mesh objects under parent: all districts' solids merged per square of
+    /// <see cref="CellSize"/> (tagged "Obstacles"), their trim likewise and the glass likewise, each drawn with one
+    /// material (white, so that the vertex colours show). A triangle goes to the square of its centre.
     /// </summary>
     public void Finish(Transform parent, Material material, Material glassMaterial)
     {
-        foreach (var (name, d) in _districts)
+        var solids = new SortedDictionary<(int, int), MeshBuilder>();
+        var trims = new SortedDictionary<(int, int), MeshBuilder>();
+        var glasses = new SortedDictionary<(int, int), MeshBuilder>();
+        foreach (var (_, d) in _districts)
         {
-            Emit(d.Solid, name + " Solids", "Obstacles", material);
-            Emit(d.Trim, name + " Trim", "Untagged", material);
+            Cut(d.Solid, solids);
+            Cut(d.Trim, trims);
         }
-        foreach (var (name, glass) in _glass) Emit(glass, name + " Windows", "Untagged", glassMaterial);
+        foreach (var (_, glass) in _glass) Cut(glass, glasses);
+        foreach (var (cell, b) in solids) Emit(b, $"Town Solids {cell.Item1},{cell.Item2}", "Obstacles", material);
+        foreach (var (cell, b) in trims) Emit(b, $"Town Trim {cell.Item1},{cell.Item2}", "Untagged", material);
+        foreach (var (cell, b) in glasses) Emit(b, $"Town Windows {cell.Item1},{cell.Item2}", "Untagged", glassMaterial);
 
         void Emit(MeshBuilder builder, string name, string tag, Material m)
         {
@@ -182,6 +192,29 @@ internal sealed class TownKit
             var mesh = builder.Build(name);
             var o = new SceneObject(name, parent) { Tag = tag };
             o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = m; });
+        }
+    }
+
+    // Appends each triangle of the source to the builder of its centre's square, copying the vertices it uses.
+    private static void Cut(MeshBuilder source, SortedDictionary<(int, int), MeshBuilder> cells)
+    {
+        var copied = new Dictionary<(int, int, int), int>();
+        var idx = source.Indices;
+        for (var t = 0; t + 2 < idx.Count; t += 3)
+        {
+            var centre = (source.Positions[idx[t]] + source.Positions[idx[t + 1]] + source.Positions[idx[t + 2]]) / 3f;
+            var cell = ((int)MathF.Floor(centre.X / CellSize), (int)MathF.Floor(centre.Z / CellSize));
+            if (!cells.TryGetValue(cell, out var target)) cells[cell] = target = new MeshBuilder();
+            for (var k = 0; k < 3; k++)
+            {
+                var v = idx[t + k];
+                if (!copied.TryGetValue((cell.Item1, cell.Item2, v), out var at))
+                {
+                    at = target.Add(source.Positions[v], source.Normals[v], source.UVs[v], source.Colors[v]);
+                    copied[(cell.Item1, cell.Item2, v)] = at;
+                }
+                target.Indices.Add(at);
+            }
         }
     }
 
