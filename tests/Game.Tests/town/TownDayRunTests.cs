@@ -52,6 +52,7 @@ public sealed class TownDayRunTests(ITestOutputHelper output)
         Assert.Equal(Expected(clock.timeValue)!.Value.Color, sunLight.Color);
         Assert.True(RenderSettings.Current.AmbientFollowsSky);
 
+        output.WriteLine($"{layout.Lamps.Count} street lamps, {layout.Doorways.Count(d => d.Sliding)} sliding doors, {layout.Doorways.Count(d => !d.Sliding)} front doors");
         Assert.True(layout.Lamps.Count >= 40, $"{layout.Lamps.Count} lamps");
         Assert.Equal(layout.Lamps.Count, sun.nightlights.Length);
         Assert.All(sun.nightlights, l => Assert.False(l.ActiveSelf));
