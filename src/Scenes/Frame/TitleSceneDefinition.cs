@@ -12,7 +12,7 @@ using Asagiri.Game.Town;
 namespace Asagiri.Scenes.Frame;
 
 /// <summary>
-/// "TitleScene": the game's name over a morning-mist backdrop, the start and delete-save buttons, the version,
+/// "TitleScene": the game's name over a morning-mist backdrop, the start, avatar and delete-save buttons, the version,
 /// the loading overlay and the ads manager with its consent window.
 /// </summary>
 public sealed class TitleSceneDefinition : SceneDefinition
@@ -29,6 +29,8 @@ public sealed class TitleSceneDefinition : SceneDefinition
 
         var start = Ui.CreateButton("StartButton", canvas.Transform, "START", new Color(0.3f, 0.5f, 0.85f), Color.White, 34f);
         start.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(320f, 80f));
+        var avatar = Ui.CreateButton("AvatarButton", canvas.Transform, "AVATAR", new Color(0.95f, 0.62f, 0.7f), Color.White, 28f);
+        avatar.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(320f, 64f));
         var deleteSave = Ui.CreateButton("DeleteSaveButton", canvas.Transform, "DELETE SAVE", new Color(0.92f, 0.92f, 0.94f), FrameUi.Ink, 20f);
         deleteSave.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(24f, 24f), new Vector2(200f, 48f));
 
@@ -36,6 +38,7 @@ public sealed class TitleSceneDefinition : SceneDefinition
         version.RectTransform.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 24f), new Vector2(-48f, 40f));
 
         FrameUi.Translate(FrameUi.Label(start), "START", "スタート");
+        FrameUi.Translate(FrameUi.Label(avatar), "AVATAR", "アバター");
         FrameUi.Translate(FrameUi.Label(deleteSave), "DELETE SAVE", "セーブ削除");
 
         var (overlay, loadingLabel) = FrameUi.LoadingOverlay("LoadingCanvas", "NOW LOADING");
@@ -49,5 +52,6 @@ public sealed class TitleSceneDefinition : SceneDefinition
         });
         start.ClickEvent.AddListener(controller.GamePlayStart);
         deleteSave.ClickEvent.AddListener(controller.DeleteSave);
+        avatar.ClickEvent.AddListener(() => controller.LoadScene(SceneName.AvatarScene));
     }
 }
