@@ -191,7 +191,7 @@ internal static class AvatarEditorKit
                 vb.Init();
             }
         var closeVoice = Ui.CreateButton("CloseVoice", voicePanel.Transform, "CLOSE", Tile, Ink, 20f);
-        closeVoice.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(160f, 48f));
+        closeVoice.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(160f, 48f));
         FrameUi.Translate(FrameUi.Label(closeVoice), "CLOSE", "閉じる");
 
         var back = Ui.CreateButton("BackButton", canvas.Transform, "BACK", Tile, Ink, 22f);

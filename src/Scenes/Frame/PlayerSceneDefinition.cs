@@ -93,6 +93,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         TownClockSetup.AddClock(scene);
         TownDayCycle.Build(town, sun);
         TownDoors.Build(town);
+        CostumeZone.Build(town);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>

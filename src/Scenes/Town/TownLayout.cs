@@ -49,6 +49,9 @@ public sealed class TownLayout
     /// <summary>Facing of the player at the start, degrees about +Y (0 looks north, up the main street).</summary>
     public float PlayerStartYaw { get; internal set; }
 
+    /// <summary>The floor centre of the shrine's changing room (the costume zone stands there).</summary>
+    public Vector3 ChangingRoom { get; internal set; }
+
     /// <summary>Lowest and highest corner of everything the town covers.</summary>
     public Bounds Extent { get; set; }
 

@@ -81,6 +81,15 @@ internal static class TownShrine
             areas.Own("Shrine/Rooms", plan.IdOf(SchedulePackageBase.UNIQUE_AREA.HOUSE, m), office.At(rooms[i].Item1, 0f, rooms[i].Item2), office.Yaw,
                 new SpotStyle(A.Sit, A.StandUp, Seat: true, Random: [A.Sit, A.Read, A.Sleep]), $"社務所の奥 {m.lastname_ja}{m.firstname_ja}");
         }
+        // The changing room beside the office, its door towards the precinct: standing inside dresses the player as a
+        // shrine maiden (the costume zone is placed by the play scene at this room).
+        var changing = new Footprint(new Vector3(-104f, 0, 144f), 4f, 3.2f, 0f);
+        k.Shell(changing, 2.8f, P.White, west: [new Gap(1.6f, 1.4f, 2.1f)], floor: P.Tatami, ceilingY: 2.8f);
+        k.GableRoof(changing, 2.8f, 1.2f, 0.4f, P.ShrineRoof, P.White);
+        k.Band(changing, 0f, 0.6f, P.ShrineWood);
+        k.Trim(changing.At(-changing.HalfW - 0.05f, 2.2f, 0f), new Vector3(0.06f, 0.5f, 1.5f), P.Vermilion);
+        k.Layout.ChangingRoom = changing.At(0f, 0f, 0f);
+
         // Sweeping the precinct in the morning and the evening.
         foreach (var (x, z, yaw) in new[] { (-138f, 124f, 45f), (-112f, 146f, -120f), (-140f, 150f, 90f) })
             areas.Shared("Shrine/Precinct", TownAreaID.ShrinePrecinct, new Vector3(x, 0.03f, z), yaw, A.Sweep, "境内");
