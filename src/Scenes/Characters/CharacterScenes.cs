@@ -12,6 +12,5 @@ public static class CharacterScenes
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(new CharacterLineupScene());
         catalogue.Register(new CharacterPortraitsScene());
-        catalogue.Register(new AvatarSceneDefinition());
     }
 }

@@ -18,5 +18,6 @@ public static class FrameScenes
         catalogue.Register(new PlayerSceneDefinition());
         catalogue.Register(new SmartPhoneViewSceneDefinition());
         catalogue.Register(new SNSViewSceneDefinition());
+        catalogue.Register(new Characters.AvatarSceneDefinition());
     }
 }
