@@ -70,3 +70,31 @@ public class VoiceManagerTests
         Assert.True(voice.GetLevel() > 0.5f);
     }
 }
+
+public class VoiceLipSyncTests
+{
+    [Fact]
+    public void The_built_heads_mouth_opens_while_the_characters_voice_plays_and_closes_after()
+    {
+        using var rt = new Runtime();
+        rt.Log.WriteToStandardError = false;
+        Asagiri.Scenes.Audio.TownSounds.Register(AudioSystem.ForRuntime(rt));
+        var f = new BuildFixture();
+        var voice = f.Rig.SceneObject.AddComponent<VoiceManager>(v => { v.sexType = VoiceManager.SEX.FEMALE; v.voiceType = 2; });
+        f.Build(new AvaterSettingData { avaterBodyID = 6, avaterHairID = 2 });
+        var mouth = f.Rig.SceneObject.GetComponentsInChildren<Asagiri.Engine.Face.LipSync>().Single();
+        rt.StepFrames(3);
+        Assert.Equal(0f, mouth.Weights.Small + mouth.Weights.Medium + mouth.Weights.Large);
+
+        voice.PlaySurprised();
+        var opened = 0f;
+        for (var i = 0; i < 10; i++)
+        {
+            rt.Step(1f / 30f);
+            opened = MathF.Max(opened, mouth.Weights.Small + mouth.Weights.Medium + mouth.Weights.Large);
+        }
+        Assert.True(opened > 20f, $"the mouth opened only to {opened}");
+        rt.StepFrames(30);
+        Assert.True(mouth.Weights.Small + mouth.Weights.Medium + mouth.Weights.Large < 1f);
+    }
+}
