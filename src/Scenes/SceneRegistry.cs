@@ -22,6 +22,7 @@ public static class SceneRegistry
         Frame.FrameScenes.Register(catalogue);
         CharacterScenes.Register(catalogue);
         catalogue.Register(new Hud.HudPreviewScene());
+        catalogue.Register(new Frame.PresentationPreviewScene());
         catalogue.Register(new Town.TownPreviewScene());
         catalogue.Register(new Effects.EffectsPreviewScene());
     }

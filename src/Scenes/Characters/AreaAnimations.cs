@@ -82,6 +82,7 @@ public static class AreaAnimations
             [A.Browse] = Browse(),
             [A.Read] = Read(),
             [A.Pray] = Pray(),
+            [A.Bow] = Bow(),
             [A.Sweep] = Sweep(),
             [A.Dance] = Dance(),
             [A.Karate] = Karate(),
@@ -343,6 +344,16 @@ public static class AreaAnimations
             .Pair(LeftLowerArm, p => new Vector3(-20f - 92f * Ease(p, 0.32f, 0.38f) * (1 - Ease(p, 0.82f, 0.86f)), 0, 0))
             .Pair(LeftHand, _ => new Vector3(0, 0, 12f))
             .Build(A.Pray, 9f, loop: true, 96);
+    }
+
+    private static AnimationClip Bow()
+    {
+        // One deep bow, held a moment, and upright again.
+        var bow = (float p) => Bump(p, 0.2f, 0.5f, 0.15f);
+        return Stand(0.5f)
+            .Rot(Spine, p => new Vector3(3f + 36f * bow(p), 0, 0))
+            .Rot(Head, p => new Vector3(6f + 14f * bow(p), 0, 0))
+            .Build(A.Bow, 3f, loop: true, 48);
     }
 
     private static AnimationClip Sweep() => Stand(0.6f)

@@ -167,6 +167,7 @@ public static class PlayerSceneCast
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
         if (weapons) npc.AddComponent<NPCAttackManager>();
         PlayerSceneCombat.NpcBody(rig, brain, lowestGround);
+        PlayerScenePresentation.NpcTemplate(npc, brain);
         return rig;
     }
 

@@ -90,10 +90,12 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         FrameUi.AdsManager();
         TownSounds.Register(AudioSystem.ForRuntime(Runtime.Current));
         EffectSetup.Build();
+        PlayerScenePresentation.Balloons();
         TownClockSetup.AddClock(scene);
         TownDayCycle.Build(town, sun);
         TownDoors.Build(town);
         CostumeZone.Build(town);
+        PlayerScenePresentation.Town(town);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>

@@ -36,6 +36,7 @@ public static class TownAnimations
     public const string Browse = "Browse";
     public const string Read = "Read";
     public const string Pray = "Pray";
+    public const string Bow = "Bow";
     public const string Sweep = "Sweep";
     public const string Dance = "Dance";
     public const string Karate = "Karate";
@@ -62,7 +63,7 @@ public static class TownAnimations
     [
         Idle, Talk, Wave, Phone, LookAround, Squat, Guard,
         Sit, SitTalk, StandUp, Sleep, Eat, Study, DeskWork, Type, Think, PlayGame,
-        Teach, Cashier, Cook, Browse, Read, Pray, Sweep, Dance, Karate, Draw, PlayInstrument, Exercise,
+        Teach, Cashier, Cook, Browse, Read, Pray, Bow, Sweep, Dance, Karate, Draw, PlayInstrument, Exercise,
         Relief, Surprised, HitBack, HitFront, HitLeft, HitRight, Refuse, Shoved, Lifted1, Lifted2, Lifted3, Lifted4,
     ];
 }
