@@ -319,8 +319,8 @@ internal static class PlayerScenePresentation
     private static Mesh Phone()
     {
         var b = new MeshBuilder();
-        Primitives.BoxAt(new Vector3(0f, -0.02f, 0.03f), new Vector3(0.012f, 0.14f, 0.07f), new Color(0.12f, 0.12f, 0.14f), b);
-        Primitives.BoxAt(new Vector3(-0.007f, -0.02f, 0.03f), new Vector3(0.002f, 0.12f, 0.06f), new Color(0.45f, 0.7f, 0.95f), b);
+        Primitives.BoxAt(new Vector3(0f, -0.03f, 0.04f), new Vector3(0.016f, 0.16f, 0.08f), new Color(0.12f, 0.12f, 0.14f), b);
+        Primitives.BoxAt(new Vector3(-0.009f, -0.03f, 0.04f), new Vector3(0.003f, 0.14f, 0.07f), new Color(0.45f, 0.7f, 0.95f), b);
         return b.Build("Phone");
     }
 

@@ -53,8 +53,14 @@ public sealed class PresentationPreviewDriver : Component
                 _subject = Sync()?.checkArea1?.currentTarget;
                 break;
             case View.Prop:
+                // A broom shows best; any held prop will do.
                 foreach (var npc in SceneObject.FindAll<NPCAICore>())
-                    if (npc.itemManager != null && npc.itemManager.IsEquip()) { _subject = npc; break; }
+                {
+                    var held = npc.itemManager?.GetEquipItemData();
+                    if (held == null) continue;
+                    _subject ??= npc;
+                    if (held.Name.StartsWith("Broom", StringComparison.Ordinal)) { _subject = npc; break; }
+                }
                 break;
             case View.Face:
                 foreach (var npc in SceneObject.FindAll<NPCAICore>())
@@ -81,7 +87,16 @@ public sealed class PresentationPreviewDriver : Component
         {
             var desk = SceneObject.FindFirst<ScheduleReportSender>()?.targetArea;
             var at = desk != null ? desk.Transform.Position : Vector3.Zero;
-            return (at + new Vector3(-4f, 3f, -7f), at + new Vector3(0f, 1f, 0f));
+            // From the street in front of the box, whose door faces south.
+            return (at + new Vector3(-2f, 2.6f, -11f), at + new Vector3(-1f, 1.2f, -4f));
+        }
+        if (_view == View.Gate && Sync() is { checkArea1: { } first, checkArea2: { } second })
+        {
+            // Side on to the pair, a little above their heads.
+            var mid = (first.Transform.Position + second.Transform.Position) / 2f + new Vector3(0f, 1.4f, 0f);
+            var across = Vector3.Normalize(second.Transform.Position - first.Transform.Position);
+            var aside = Vector3.Cross(Vector3.UnitY, across);
+            return (mid + aside * 3.4f + new Vector3(0f, 0.6f, 0f), mid - new Vector3(0f, 0.25f, 0f));
         }
         if (_subject == null || !_subject.IsAlive()) return (new Vector3(0f, 6f, 40f), new Vector3(0f, 1f, 56f));
         var head = _subject.anim?.GetBoneTransform(HumanBodyBones.Head)?.Position ?? _subject.Transform.Position + new Vector3(0, 1.5f, 0);
@@ -91,7 +106,7 @@ public sealed class PresentationPreviewDriver : Component
         {
             View.Face => (head + forward * 0.75f + new Vector3(0f, 0.02f, 0f), head + new Vector3(0f, 0.02f, 0f)),
             View.Prop => (head + forward * 2.2f + side * 0.6f - new Vector3(0f, 0.4f, 0f), head - new Vector3(0f, 0.55f, 0f)),
-            _ => (head + side * 3.2f + forward * 0.6f + new Vector3(0f, 0.5f, 0f), head + forward * 0.6f - new Vector3(0f, 0.3f, 0f)),
+            _ => (head + forward * 2.5f + new Vector3(0f, 0.3f, 0f), head - new Vector3(0f, 0.3f, 0f)),
         };
     }
 

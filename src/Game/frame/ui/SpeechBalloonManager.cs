@@ -126,9 +126,14 @@ public class SpeechBalloonManager : SingletonComponent<SpeechBalloonManager>
         var visible = screen.Z > 0.1f && screen.Z < maxDistance;
         if (b.SceneObject.ActiveSelf != visible) b.SceneObject.SetActive(visible);
         if (!visible) return;
+        // The camera may draw into a texture at the render scale: its pixels are turned into the window's.
+        var (targetW, targetH) = camera.TargetSize;
+        var width = (float)Runtime.Input.ScreenWidth;
+        var height = (float)Runtime.Input.ScreenHeight;
+        var x = screen.X / targetW * width;
+        var y = screen.Y / targetH * height;
         var scale = canvas.ScaleFactor;
-        var height = Runtime.Input.ScreenHeight;
-        b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(screen.X / scale, (height - screen.Y) / scale);
+        b.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(x / scale, (height - y) / scale);
     }
 
     private SpeechBalloon? Free()
