@@ -46,7 +46,7 @@ public class vTakeDamageObject : Component
         {
             this.OnTriggerEnterAsObservable().Where(this, static (_, d) => d.damageEnabled)
                 .Subscribe(this, static (c, d) => d.OnEnter(c)).AddTo(this);
-            this.OnTriggerExitAsObservable().Where(this, static (_, d) => d.damageEnabled)
+            this.OnTriggerExitAsObservable().Where(this, static (c, d) => d.damageEnabled && !d.IsSenders(c))
                 .Subscribe(this, static (_, d) => d.onHitDamage = false).AddTo(this);
         }
         else
