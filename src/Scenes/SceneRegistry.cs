@@ -25,5 +25,6 @@ public static class SceneRegistry
         catalogue.Register(new Frame.PresentationPreviewScene());
         catalogue.Register(new Town.TownPreviewScene());
         catalogue.Register(new Effects.EffectsPreviewScene());
+        catalogue.Register(new Frame.CombatPreviewScene());
     }
 }

@@ -77,18 +77,19 @@ internal static class PlayerSceneCombat
                 c.Direction = direction;
             });
 
+        // About 67 kg in all, most of it in the trunk and thighs.
         var parts = new (string Bone, float Mass, Collider Collider)[]
         {
-            (Hips, 12f, Capsule(Hips, new Vector3(0f, -0.02f, 0f), 0.13f, 0.36f, direction: 0)),
-            (Chest, 12f, Capsule(Chest, new Vector3(0f, 0.04f, 0f), 0.14f, 0.42f)),
+            (Hips, 15f, Capsule(Hips, new Vector3(0f, -0.02f, 0f), 0.13f, 0.36f, direction: 0)),
+            (Chest, 15f, Capsule(Chest, new Vector3(0f, 0.04f, 0f), 0.14f, 0.42f)),
             (Head, 5f, Bone(root, Head).SceneObject.AddComponent<SphereCollider>(c => { c.Center = new Vector3(0f, 0.11f, 0.01f); c.Radius = 0.12f; })),
             (LeftUpperArm, 2.5f, Capsule(LeftUpperArm, new Vector3(-0.02f, -0.12f, -0.005f), 0.05f, 0.26f)),
             (LeftLowerArm, 1.5f, Capsule(LeftLowerArm, new Vector3(-0.02f, -0.15f, 0.01f), 0.045f, 0.3f)),
             (RightUpperArm, 2.5f, Capsule(RightUpperArm, new Vector3(0.02f, -0.12f, -0.005f), 0.05f, 0.26f)),
             (RightLowerArm, 1.5f, Capsule(RightLowerArm, new Vector3(0.02f, -0.15f, 0.01f), 0.045f, 0.3f)),
-            (LeftUpperLeg, 7f, Capsule(LeftUpperLeg, new Vector3(0f, -0.2f, 0f), 0.075f, 0.42f)),
+            (LeftUpperLeg, 8f, Capsule(LeftUpperLeg, new Vector3(0f, -0.2f, 0f), 0.075f, 0.42f)),
             (LeftLowerLeg, 4f, Capsule(LeftLowerLeg, new Vector3(0f, -0.22f, 0.01f), 0.06f, 0.46f)),
-            (RightUpperLeg, 7f, Capsule(RightUpperLeg, new Vector3(0f, -0.2f, 0f), 0.075f, 0.42f)),
+            (RightUpperLeg, 8f, Capsule(RightUpperLeg, new Vector3(0f, -0.2f, 0f), 0.075f, 0.42f)),
             (RightLowerLeg, 4f, Capsule(RightLowerLeg, new Vector3(0f, -0.22f, 0.01f), 0.06f, 0.46f)),
         };
         var bodies = new Rigidbody[parts.Length];
