@@ -82,7 +82,7 @@ internal static class PlayerSceneCombat
         {
             (Hips, 15f, Capsule(Hips, new Vector3(0f, -0.02f, 0f), 0.13f, 0.36f, direction: 0)),
             (Chest, 15f, Capsule(Chest, new Vector3(0f, 0.04f, 0f), 0.14f, 0.42f)),
-            (Head, 5f, Bone(root, Head).SceneObject.AddComponent<SphereCollider>(c => { c.Center = new Vector3(0f, 0.11f, 0.01f); c.Radius = 0.12f; })),
+            (Head, 5f, Capsule(Head, new Vector3(0f, 0.11f, 0.01f), 0.11f, 0.28f)),
             (LeftUpperArm, 2.5f, Capsule(LeftUpperArm, new Vector3(-0.02f, -0.12f, -0.005f), 0.05f, 0.26f)),
             (LeftLowerArm, 1.5f, Capsule(LeftLowerArm, new Vector3(-0.02f, -0.15f, 0.01f), 0.045f, 0.3f)),
             (RightUpperArm, 2.5f, Capsule(RightUpperArm, new Vector3(0.02f, -0.12f, -0.005f), 0.05f, 0.26f)),
