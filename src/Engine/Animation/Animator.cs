@@ -35,7 +35,7 @@ public sealed partial class Animator : Component
     /// </summary>
     public bool SkipPoseWhenHidden;
 
-    private Rendering.Renderer[] _ownRenderers = Array.Empty<Rendering.Renderer>();
+    private readonly List<Rendering.Renderer> _ownRenderers = new();
     private int _renderersCheckedFrame = -1000;
 
     private ParamSlot[] _params = Array.Empty<ParamSlot>();
@@ -216,7 +216,7 @@ public sealed partial class Animator : Component
         foreach (var r in _ownRenderers) if (r.IsDestroyed) { stale = true; break; }
         if (stale)
         {
-            _ownRenderers = SceneObject.GetComponentsInChildren<Rendering.Renderer>(true);
+            SceneObject.GetComponentsInChildren(_ownRenderers, includeInactive: true);
             _renderersCheckedFrame = frame;
         }
         foreach (var r in _ownRenderers)
