@@ -24,6 +24,7 @@ using Asagiri.Scenes;
 //   --no-culling    the NPC visibility group is not applied
 //   --cpu-skinning  characters are skinned on the CPU
 //   --outline M     outlines within M metres (default 20)
+//   --far M         coarse character meshes beyond M metres (default 12; 0 never)
 //   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
@@ -33,6 +34,7 @@ var culling = true;
 var gpuSkinning = true;
 var probe = "";
 var outline = 20f;
+var far = 12f;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -44,6 +46,7 @@ for (var i = 0; i < args.Length; i++)
         case "--cpu-skinning": gpuSkinning = false; break;
         case "--probe": probe = args[++i]; break;
         case "--outline": outline = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--far": far = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--at": var hm = args[++i].Split(':'); at = (int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture)); break;
         default: throw new ArgumentException($"unknown option {args[i]}");
     }
@@ -61,6 +64,7 @@ using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, Uncap
 host.Open();
 host.Renderer.GpuSkinning = gpuSkinning;
 host.Renderer.OutlineReach = outline;
+host.Renderer.FarDistance = far;
 host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
 
 var startClock = Stopwatch.StartNew();

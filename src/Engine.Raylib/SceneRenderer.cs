@@ -50,6 +50,25 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Outlines are drawn only this near the camera (metres): farther away they are a pixel wide at most and fade in the fog.</summary>
     public float OutlineReach { get; set; } = 20f;
 
+    /// <summary>
+    /// Beyond this distance (metres) characters are drawn from coarse copies of their meshes (cubes of
+    /// <see cref="FarCell"/>, and of twice that beyond twice the distance): a figure a few dozen pixels high shows
+    /// no difference, and a software rasteriser spends most of a crowd's cost on its triangles. 0 turns it off.
+    /// </summary>
+    public float FarDistance { get; set; } = 12f;
+
+    /// <summary>Cube side (metres) of the first far copies.</summary>
+    public const float FarCell = 0.06f;
+
+    // Far copies (two levels) by source mesh, with the source's version they were made from.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, FarCopy> _far = new();
+
+    private sealed class FarCopy
+    {
+        public readonly EngineMesh?[] Mesh = new EngineMesh?[2];
+        public readonly int[] Version = [int.MinValue, int.MinValue];
+    }
+
     /// <summary>Makes the renderer for a runtime; <see cref="Load"/> needs an open window.</summary>
     public SceneRenderer(Runtime runtime) => _runtime = runtime;
 
@@ -320,7 +339,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                     quality = skinned.Quality;
                     if (CanSkinOnGpu(skinned))
                     {
-                        mesh = skinned.MorphedMesh();
+                        var level = FarLevel(eye, bounds);
+                        mesh = level >= 0 ? Far(skinned.SharedMesh, level) : skinned.MorphedMesh();
                         palette = _paletteUsed;
                         paletteCount = skinned.WritePalette(_palettes.AsSpan(_paletteUsed));
                         _paletteUsed += paletteCount;
@@ -332,6 +352,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                     if (!renderer.TryGetDrawData(out mesh, out model) || mesh == null || mesh.VertexCount == 0) continue;
                     bounds = WorldBounds(mesh.Bounds, model);
                     if (!frustum.Intersects(bounds)) { CulledCount++; continue; }
+                    // Only detailed small things (hair worn by a character) have far copies: the town's squares and
+                    // its props have thin parts a coarse copy would lose.
+                    if (mesh.VertexCount > FarMinVertices && mesh.Bounds.Extents.LengthSquared() < FarMaxExtent * FarMaxExtent
+                        && FarLevel(eye, bounds) is var level and >= 0)
+                        mesh = Far(mesh, level);
                 }
             }
             catch (Exception e) { _runtime.ReportException(e, $"renderer {renderer.Name}"); continue; }
@@ -362,6 +387,29 @@ public sealed unsafe class SceneRenderer : IDisposable
             _cameras.Insert(at, c);
         }
         return _cameras;
+    }
+
+    private const int FarMinVertices = 400;
+    private const float FarMaxExtent = 1.5f;
+
+    // -1 near, 0 beyond the far distance, 1 beyond twice it.
+    private int FarLevel(Vector3 eye, Bounds bounds)
+    {
+        if (FarDistance <= 0) return -1;
+        var d2 = Vector3.DistanceSquared(eye, bounds.Center);
+        var far2 = FarDistance * FarDistance;
+        return d2 > 4f * far2 ? 1 : d2 > far2 ? 0 : -1;
+    }
+
+    // The mesh's far copy of the level, made the first time it is wanted and again after the mesh changed.
+    private EngineMesh Far(EngineMesh mesh, int level)
+    {
+        if (!_far.TryGetValue(mesh, out var copy)) _far.Add(mesh, copy = new FarCopy());
+        if (copy.Mesh[level] is { } made && copy.Version[level] == mesh.Version) return made;
+        var far = MeshSimplifier.Cluster(mesh, FarCell * (level + 1));
+        copy.Mesh[level] = far;
+        copy.Version[level] = mesh.Version;
+        return far;
     }
 
     private bool CanSkinOnGpu(SkinnedMeshRenderer skinned)
