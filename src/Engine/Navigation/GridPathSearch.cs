@@ -38,6 +38,9 @@ internal sealed class GridPathSearch
     private const int ActiveLandmarks = 4;
     private Vector3 _startPos, _goalPos;
     private readonly List<int> _raw = new();
+    private bool _smoothing;
+    private int _smoothAnchor, _smoothNext;
+    private float _smoothAllowed;
     private readonly List<Vector3> _corners = new();
     private readonly List<Vector3> _turns = new();
     private readonly List<int> _turnSpans = new();
@@ -77,6 +80,12 @@ internal sealed class GridPathSearch
     public float HeuristicWeight { get; set; } = DefaultWeight;
 
     public const float DefaultWeight = 1.2f;
+
+    /// <summary>
+    /// The most work one frame allows: smoothing stops before a leg that would go over the budget it is given,
+    /// except with this much to spend, so that a leg dearer than a whole frame still gets done.
+    /// </summary>
+    public int FrameBudget { get; set; } = int.MaxValue;
 
     /// <summary>Cells expanded (plus straight-line cells walked) by the current search so far.</summary>
     public int Work { get; private set; }
@@ -131,6 +140,7 @@ internal sealed class GridPathSearch
     public int Step(int budget)
     {
         if (State != SearchState.Running) return 0;
+        if (_smoothing) return Smooth(budget);
         var colStart = _mesh.ColStart;
         var spanCol = _mesh.SpanCol;
         var sizeX = _mesh.SizeX;
@@ -154,9 +164,8 @@ internal sealed class GridPathSearch
             if (s == _goal)
             {
                 Work += used;
-                used += Finish();
-                State = SearchState.Found;
-                return used;
+                used += BeginSmoothing();
+                return used + Smooth(budget - used);
             }
             var gs = node.G;
             var half = stepCost[(int)(cells[s] >> 16)];
@@ -275,9 +284,9 @@ internal sealed class GridPathSearch
         }
     }
 
-    // Cells of the found path, then its turning points, then the fewest corners that keep every straight leg walkable
-    // and no dearer than the cells it replaces.
-    private int Finish()
+    // Cells of the found path, then its turning points; the fewest corners that keep every straight leg walkable
+    // and no dearer than the cells it replaces follow in Smooth, which can stop part way like the search.
+    private int BeginSmoothing()
     {
         _raw.Clear();
         for (var s = _goal; s >= 0; s = _nodes[s].Parent) _raw.Add(s);
@@ -301,25 +310,44 @@ internal sealed class GridPathSearch
         }
         _turns.Add(_goalPos); _turnSpans.Add(_goal); _turnCost.Add(MathF.Max(segCost, mesh.AreaCost[mesh.SpanArea[_goal]]));
 
-        var work = 0;
         _corners.Clear();
         _corners.Add(_startPos);
-        var anchor = 0;
-        var allowed = 0f;
-        for (var k = anchor + 1; k < _turns.Count; k++)
+        _smoothAnchor = 0;
+        _smoothAllowed = 0f;
+        _smoothNext = 1;
+        _smoothing = true;
+        // As before this could stop part way, only the straight legs count as work.
+        return 0;
+    }
+
+    // Tries straight legs from the last corner to ever later turns; a leg that is blocked or dearer puts a corner
+    // at the turn before it. Stops before a leg that would take it over the budget (unless nothing was done yet,
+    // so every call gets on).
+    private int Smooth(int budget)
+    {
+        var mesh = _mesh;
+        var work = 0;
+        for (; _smoothNext < _turns.Count; _smoothNext++)
         {
-            allowed = MathF.Max(allowed, _turnCost[k]);
-            if (k == anchor + 1) continue;
-            var a = _turns[anchor];
+            var k = _smoothNext;
+            _smoothAllowed = MathF.Max(_smoothAllowed, _turnCost[k]);
+            if (k == _smoothAnchor + 1) continue;
+            var a = _turns[_smoothAnchor];
             var b = _turns[k];
-            var blocked = mesh.Trace(_turnSpans[anchor], a.X, a.Z, b.X, b.Z, out _, out var end, out _, out var maxCost, out var steps);
+            // A leg crosses at most |dx| + |dz| cells, a quarter of a unit each.
+            var estimate = (int)((MathF.Abs(b.X - a.X) + MathF.Abs(b.Z - a.Z)) / mesh.Cell / 4f) + 2;
+            if (work + estimate > budget && budget < FrameBudget) { Work += work; return work; }
+            var blocked = mesh.Trace(_turnSpans[_smoothAnchor], a.X, a.Z, b.X, b.Z, out _, out var end, out _, out var maxCost, out var steps);
             work += steps / 4 + 1;
-            if (!blocked && end == _turnSpans[k] && maxCost <= allowed) continue;
-            anchor = k - 1;
-            _corners.Add(_turns[anchor]);
-            allowed = _turnCost[k];
+            if (!blocked && end == _turnSpans[k] && maxCost <= _smoothAllowed) continue;
+            _smoothAnchor = k - 1;
+            _corners.Add(_turns[_smoothAnchor]);
+            // The leg from the new corner starts again at this turn.
+            _smoothAllowed = _turnCost[k];
         }
         _corners.Add(_goalPos);
+        _smoothing = false;
+        State = SearchState.Found;
         Work += work;
         return work;
     }

@@ -133,12 +133,17 @@ public sealed class NavigationSystem
     private void ServePaths(NavMesh mesh)
     {
         var search = _search!;
+        search.FrameBudget = _maxWork;
         var used = 0;
         while (used < _maxWork)
         {
             if (_searching == null)
             {
-                if (!_queue.TryDequeue(out var a)) break;
+                // A search opens with a straight walk to its goal; one that would not fit waits for the next frame.
+                if (!_queue.TryPeek(out var next)) break;
+                if (used > 0 && next.Pending && used + StraightWalkWork(mesh, next) > _maxWork) break;
+                _queue.Dequeue();
+                var a = next;
                 a.Queued = false;
                 if (!a.Pending || a.Slot < 0) continue;
                 if (a.Span < 0 || a.Mesh != mesh) { a.MarkPathFailed(); continue; }
@@ -148,7 +153,13 @@ public sealed class NavigationSystem
                 search.Begin(a.Span, a.Position, a.GoalSpan, a.Goal);
                 used += search.Work;
             }
-            else used += search.Step(_maxWork - used);
+            else
+            {
+                var step = search.Step(_maxWork - used);
+                used += step;
+                // Smoothing stopped short of a leg that would not fit in what is left: on next frame.
+                if (step == 0 && search.State == SearchState.Running) break;
+            }
             if (search.State is SearchState.Found or SearchState.Failed)
             {
                 Deliver(_searching!, mesh, search);
@@ -156,6 +167,14 @@ public sealed class NavigationSystem
             }
         }
         LastFrameWork = used;
+    }
+
+    // What the opening straight walk of a search can cost: a quarter of a unit per cell crossed.
+    private static int StraightWalkWork(NavMesh mesh, NavMeshAgent a)
+    {
+        // It crosses at most |dx| + |dz| cells.
+        var d = MathF.Abs(a.Goal.X - a.Position.X) + MathF.Abs(a.Goal.Z - a.Position.Z);
+        return (int)(d / mesh.Cell / 4f) + 2;
     }
 
     private void Deliver(NavMeshAgent a, NavMesh mesh, GridPathSearch search)

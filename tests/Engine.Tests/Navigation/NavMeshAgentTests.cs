@@ -34,6 +34,26 @@ public sealed class NavMeshAgentTests
     }
 
     [Fact]
+    public void Many_searches_round_a_wall_never_take_a_frame_over_the_budget()
+    {
+        using var rt = new Runtime();
+        Bake(Wall);
+        var nav = NavigationSystem.Get(rt);
+        nav.MaxWorkPerFrame = 300;
+        var agents = Enumerable.Range(0, 24).Select(i => Agent(new Vector3(8 + (i % 4), 0, 4 + i / 4 * 2))).ToList();
+        for (var i = 0; i < agents.Count; i++) Assert.True(agents[i].SetDestination(new Vector3(32 - (i % 3), 0, 6 + i % 8 * 2)));
+
+        var frames = 0;
+        while (agents.Any(a => a.PathPending) && frames < 600)
+        {
+            rt.Step(1 / 30f);
+            frames++;
+            Assert.True(nav.LastFrameWork <= 300, $"frame {frames} did {nav.LastFrameWork} units of search work");
+        }
+        Assert.All(agents, a => Assert.True(a.HasPath));
+    }
+
+    [Fact]
     public void A_request_is_pending_until_its_search_is_served_within_the_frame_budget()
     {
         using var rt = new Runtime();
