@@ -25,6 +25,7 @@ using Asagiri.Scenes;
 //   --cpu-skinning  characters are skinned on the CPU
 //   --outline M     outlines within M metres (default 20)
 //   --far M         coarse character meshes beyond M metres (default 12; 0 never)
+//   --distance B    the NPC group's distance (bands above B are culled in view; the scene's own by default)
 //   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
@@ -35,6 +36,7 @@ var gpuSkinning = true;
 var probe = "";
 var outline = 20f;
 var far = 12f;
+float? distance = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -47,6 +49,7 @@ for (var i = 0; i < args.Length; i++)
         case "--probe": probe = args[++i]; break;
         case "--outline": outline = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--far": far = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--distance": distance = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--at": var hm = args[++i].Split(':'); at = (int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture)); break;
         default: throw new ArgumentException($"unknown option {args[i]}");
     }
@@ -82,6 +85,11 @@ Console.Out.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({gu
 rt.Time.TargetFrameRate = -1;
 
 var group = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();
+if (distance is { } d && group != null)
+{
+    group.distance = d;
+    group.ApplyBound();
+}
 if (!culling && group != null)
 {
     // Everyone shown, then the group gone: what the town costs without culling.
@@ -123,6 +131,23 @@ if (probe.StartsWith("place:", StringComparison.Ordinal))
         var blocked = layout.BlockingObstacle(new Vector3(x, float.IsNaN(h) ? 0 : h, z), 0.5f);
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"PLACE {f[0]} {x} {z} {f[3]} {h:0.###} {(blocked == null ? "free" : "BLOCKED " + blocked.Value.center)} {(layout.IsWalkable(new Vector3(x, float.IsNaN(h) ? 0 : h, z)) ? "walkable" : "-")}"));
     }
+}
+if (probe == "builder")
+{
+    // The prop builder's cost: another pass over its list, timing each frame of it.
+    var creater = SceneObject.FindFirst<Asagiri.Game.Frame.Scenes.SceneCreater>()!;
+    var done = false;
+    using var sub = R3.ObservableSubscribeExtensions.Subscribe(creater.onComplate, _ => done = true);
+    var times = new List<double>();
+    creater.CreateScene();
+    while (!done && times.Count < 1000)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        rt.Step(1f / 30f);
+        times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+    }
+    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"builder: {creater.dataList.Count} placements over {times.Count} frames, frame {times.Average():0.00} ms on average, {times.Max():0.00} ms at most (the whole frame, without drawing)"));
+    return;
 }
 if (probe == "meshes")
     foreach (var r in rt.Lifecycle.EnabledOf<MeshRenderer>())
@@ -195,6 +220,26 @@ foreach (var scale in scales)
         $"CPU {cpuAll:0.0} ms a frame over all threads, {cpuMain:0.0} ms on the main thread; " +
         $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}; " +
         $"allocated {meanBytes:0} bytes a frame on average (median {allocated[allocated.Count / 2]}), {gcs * 60 / elapsed:0.0} gen-0 collections a minute"));
+    var culling0 = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();
+    if (culling0?.group != null)
+    {
+        // NPCs by band of the group (limits 1, 2, 8, 20, 50 m), seen or not, and whether they are drawn.
+        var table = new System.Text.StringBuilder("  NPCs by band (in view shown / in view culled / out of view):");
+        for (var band = 0; band <= 5; band++)
+        {
+            int inShown = 0, inCulled = 0, outOf = 0;
+            for (var k = 0; k < culling0.targets.Count; k++)
+            {
+                if (culling0.group.GetDistance(k) != band) continue;
+                var isDrawn = culling0.npcList[k]?.renderList.Length > 0 && culling0.npcList[k]!.renderList[0].Enabled;
+                if (!culling0.group.IsVisible(k)) outOf++;
+                else if (isDrawn) inShown++;
+                else inCulled++;
+            }
+            table.Append(CultureInfo.InvariantCulture, $" band {band}: {inShown}/{inCulled}/{outOf};");
+        }
+        Console.Out.WriteLine(table.ToString());
+    }
     if (shot != null)
     {
         host.SaveScreenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, Path.GetFileNameWithoutExtension(shot) + $"-{scale:0.0}.png"));
