@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Economy;

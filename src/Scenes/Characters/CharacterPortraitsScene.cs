@@ -1,7 +1,6 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Scenes;

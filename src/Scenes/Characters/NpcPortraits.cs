@@ -1,6 +1,5 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Economy;

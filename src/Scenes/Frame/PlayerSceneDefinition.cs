@@ -3,7 +3,6 @@ using Asagiri.Engine.Audio;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Economy;

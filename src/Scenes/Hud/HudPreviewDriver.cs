@@ -1,7 +1,6 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.Storage;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Save;

@@ -1,4 +1,3 @@
-using Asagiri.Game;
 using static Asagiri.Game.Town.SchedulePackageBase;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;

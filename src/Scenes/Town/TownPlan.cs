@@ -1,5 +1,4 @@
 using Asagiri.Engine.Core;
-using Asagiri.Game;
 using static Asagiri.Game.Town.SchedulePackageBase;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;

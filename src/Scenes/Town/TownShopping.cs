@@ -1,6 +1,5 @@
 using System.Numerics;
 using Asagiri.Engine.Rendering;
-using Asagiri.Game;
 using static Asagiri.Scenes.Town.TownGrid;
 using A = Asagiri.Scenes.Town.TownAnimations;
 using P = Asagiri.Scenes.Town.TownPalette;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Asagiri.Game;
 using static Asagiri.Scenes.Town.TownGrid;
 using A = Asagiri.Scenes.Town.TownAnimations;
 using P = Asagiri.Scenes.Town.TownPalette;

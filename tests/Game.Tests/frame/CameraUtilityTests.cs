@@ -1,6 +1,5 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
-using Asagiri.Game;
 using Asagiri.Game.Frame.Settings;
 using Asagiri.Game.Frame.Util;
 

@@ -1,6 +1,5 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
-using Asagiri.Game;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Town;

@@ -1,5 +1,4 @@
 using Asagiri.Engine.Core;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Economy;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
-using Asagiri.Game;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Util;
