@@ -44,6 +44,27 @@ public class ThirdPersonInput : Component
     /// <summary>While true the camera axes turn nothing.</summary>
     public bool LockCameraInput;
 
+    /// <summary>The camera state asked for by a scene piece (empty: none), which the camera choice prefers.</summary>
+    public string CustomCameraState { get; private set; } = "";
+    /// <summary>The point the custom camera state looks at (none: the character).</summary>
+    public Transform? CustomCameraLookAt { get; private set; }
+    /// <summary>True while a custom camera state is asked for.</summary>
+    public bool HasCustomCameraState => CustomCameraState.Length > 0;
+
+    /// <summary>Asks the camera choice for a named state, optionally looking at a point, until cleared.</summary>
+    public void RequestCustomCameraState(string stateName, Transform? lookAt = null)
+    {
+        CustomCameraState = stateName ?? "";
+        CustomCameraLookAt = lookAt;
+    }
+
+    /// <summary>Drops the custom camera request.</summary>
+    public void ClearCustomCameraState()
+    {
+        CustomCameraState = "";
+        CustomCameraLookAt = null;
+    }
+
     protected override void Awake()
     {
         if (!Motor.IsAlive()) Motor = GetComponent<ThirdPersonMotor>();

@@ -54,6 +54,18 @@ public class ThirdPersonMotor : Component
     public bool LockMovement;
     /// <summary>While true the character does not turn from input.</summary>
     public bool LockRotation;
+    /// <summary>While true an action drives the character (a seat, a lean): no move or turn from input.</summary>
+    public bool IsCustomAction;
+    /// <summary>While true the character sidesteps, facing the camera's view (the camera choice reads it).</summary>
+    public bool IsStrafing;
+    /// <summary>While true the character crouches (the camera choice reads it).</summary>
+    public bool IsCrouching;
+    /// <summary>While true the character aims (the camera choice reads it).</summary>
+    public bool IsAiming;
+    /// <summary>When false the character does not fall.</summary>
+    public bool UseGravity = true;
+    /// <summary>While true the motor does not move the character's controller at all (it sits where its parent puts it).</summary>
+    public bool IsKinematic;
 
     private CharacterController? _controller;
     private Animator? _animator;
@@ -147,7 +159,15 @@ public class ThirdPersonMotor : Component
         var dt = Time.DeltaTime;
         if (dt <= 0 || !_controller.IsAlive() || !_controller.IsActiveAndEnabled) return;
 
-        var locked = LockMovement || IsAnimatorTag(LockMovementTag) || IsAnimatorTag(CustomActionTag);
+        if (IsKinematic)
+        {
+            _planar = Vector3.Zero;
+            _vertical = 0;
+            _jumpRequested = false;
+            WriteAnimator();
+            return;
+        }
+        var locked = LockMovement || IsCustomAction || IsAnimatorTag(LockMovementTag) || IsAnimatorTag(CustomActionTag);
         var wish = locked ? Vector3.Zero : _wish;
         var magnitude = wish.Length();
         IsSprinting = !locked && _sprint && magnitude > 0.9f && IsGrounded;
@@ -170,7 +190,8 @@ public class ThirdPersonMotor : Component
                 IsJumping = true;
             }
         }
-        _vertical = MathF.Max(_vertical + gravity * dt, -MaxFallSpeed);
+        if (UseGravity) _vertical = MathF.Max(_vertical + gravity * dt, -MaxFallSpeed);
+        else if (_vertical < 0) _vertical = 0;
 
         var flags = _controller.Move(_planar * dt + new Vector3(0, _vertical * dt, 0));
         IsGrounded = _controller.IsGrounded;

@@ -1,0 +1,45 @@
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Physics;
+using Asagiri.Engine.UI;
+
+namespace Asagiri.Engine.Controller;
+
+/// <summary>
+/// Something a character can pick up and hold: it names the weapon object that goes into the hand, the equip point
+/// (by name) the object is attached to, and a camera state for while it is held. Its equip and drop events let the
+/// scene switch the object's physics or run its own steps. Standing in one of its triggers, a character with a
+/// <see cref="CollectMeleeControl"/> collects it by the control's collect action.
+/// </summary>
+public class Collectable : Component, ITriggerHandler
+{
+    /// <summary>The object that goes into the hand (the collectable's own object when unset at creation).</summary>
+    public SceneObject? Weapon;
+    /// <summary>Name of the equip point the object is attached to; may change while the game runs.</summary>
+    public string TargetEquipPoint = "";
+    /// <summary>Camera state while held (empty: no change).</summary>
+    public string CameraState = "";
+    /// <summary>Raised after the object went into a hand.</summary>
+    public UiEvent OnEquip = new();
+    /// <summary>Raised after the object left the hand.</summary>
+    public UiEvent OnDrop = new();
+
+    protected override void Awake()
+    {
+        if (!Weapon.IsAlive()) Weapon = SceneObject;
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        var control = ControlOf(other);
+        if (control != null) control.EnterCollectable(this);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        var control = ControlOf(other);
+        if (control != null) control.ExitCollectable(this);
+    }
+
+    private static CollectMeleeControl? ControlOf(Collider other) =>
+        other.IsAlive() ? other.SceneObject.GetComponentInParent<CollectMeleeControl>() : null;
+}
