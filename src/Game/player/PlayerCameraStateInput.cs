@@ -39,6 +39,11 @@ public class PlayerCameraStateInput : ThirdPersonInput
         Source ??= new ControllerInputSource();
     }
 
+    /// <summary>Aim camera state of the shooter weapon in hand (empty: "Aiming"); guns come with the shooter weapons.</summary>
+    public string weaponAimCameraState = "";
+    /// <summary>True while a shooter weapon is in hand and active.</summary>
+    public bool hasActiveShooterWeapon;
+
     public override void UpdateCameraStates()
     {
         if (!TargetCamera.IsAlive())
@@ -47,7 +52,20 @@ public class PlayerCameraStateInput : ThirdPersonInput
             if (found == null) return;
             TargetCamera = found;
             found.SetMainTarget(Transform);
+            found.Init();
         }
         if (changeCameraLock) return;
+        if (HasCustomCameraState)
+        {
+            ChangeCameraState(CustomCameraState, true);
+            return;
+        }
+        var motor = Motor;
+        if (!motor.IsAlive()) return;
+        if (motor.IsCrouching) ChangeCameraState("Crouch", true);
+        else if (motor.IsStrafing && !motor.IsAiming) ChangeCameraState("Strafing", true);
+        else if (!motor.IsStrafing && !motor.IsAiming) return;
+        if (!motor.IsAiming || !hasActiveShooterWeapon) return;
+        ChangeCameraState(weaponAimCameraState.Length > 0 ? weaponAimCameraState : "Aiming", true);
     }
 }
