@@ -33,7 +33,7 @@ internal static class AvatarEditorKit
         (AvaterData.AVATER_TYPE.BACK_PARTS, new Vector3(0.75f, 0.88f, -4f), 1.2f),
     };
 
-    public static Editor Build(bool withTools)
+    public static Editor Build()
     {
         var rt = Runtime.Current;
         var characters = CharacterContent.Get(rt);

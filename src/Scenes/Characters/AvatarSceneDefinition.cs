@@ -19,5 +19,5 @@ public sealed class AvatarSceneDefinition : SceneDefinition
 {
     public override string Name => SceneName.AvatarScene;
 
-    public override void Build(Scene scene) => AvatarEditorKit.Build(withTools: false);
+    public override void Build(Scene scene) => AvatarEditorKit.Build();
 }

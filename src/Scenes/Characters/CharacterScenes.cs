@@ -12,5 +12,6 @@ public static class CharacterScenes
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(new CharacterLineupScene());
         catalogue.Register(new CharacterPortraitsScene());
+        catalogue.Register(new AvatarToolsScene());
     }
 }
