@@ -72,16 +72,24 @@ host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.R
 
 var startClock = Stopwatch.StartNew();
 rt.Scenes.LoadScene(SceneName.TitleScene);
-for (var i = 0; i < 3; i++) host.RunFrame();
+// A player looks at the title for a moment before pressing START.
+for (var i = 0; i < 60; i++) host.RunFrame();
 SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
 var pressed = Stopwatch.StartNew();
 var guard = 0;
+var startLog = new List<string>();
 while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
 {
+    var mark = rt.Log.Recent.Count;
+    var f0 = Stopwatch.GetTimestamp();
     host.RunFrame();
+    var lines = new List<string>();
+    for (var k = mark; k < rt.Log.Recent.Count; k++) lines.Add(rt.Log.Recent[k].Text);
+    startLog.Add(string.Create(CultureInfo.InvariantCulture, $"  frame {guard}: {Stopwatch.GetElapsedTime(f0).TotalMilliseconds:0} ms {string.Join(" | ", lines.Take(4))}"));
     if (++guard > 3000) throw new InvalidOperationException($"play did not start: {rt.LastException}");
 }
 Console.Out.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames)");
+if (probe == "start") foreach (var l in startLog) Console.Out.WriteLine(l);
 rt.Time.TargetFrameRate = -1;
 
 var group = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();

@@ -20,6 +20,7 @@ public sealed class TitleSceneDefinition : SceneDefinition
 
     public override void Build(Scene scene)
     {
+        new SceneObject("TitleWarmup").AddComponent<TitleWarmup>();
         var canvas = FrameUi.Backdrop("TitleCanvas", FrameUi.Mist);
         var title = Ui.CreateText("Title", canvas.Transform, "Asagiri", 120f, TextAnchor.MiddleCenter, FrameUi.Ink);
         title.RectTransform.Set(new Vector2(0f, 0.58f), new Vector2(1f, 0.86f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
