@@ -32,8 +32,10 @@ public sealed class Camera : Component
     {
         get
         {
-            foreach (var c in Runtime.Current.Lifecycle.EnabledOf<Camera>())
-                if (c.SceneObject.Tag == "MainCamera") return c;
+            // By index: game code asks for the main camera many times a frame, and foreach over the list boxes.
+            var cameras = Runtime.Current.Lifecycle.EnabledOf<Camera>();
+            for (var i = 0; i < cameras.Count; i++)
+                if (cameras[i].SceneObject.Tag == "MainCamera") return cameras[i];
             return null;
         }
     }
