@@ -44,6 +44,21 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The nearest solid collider a ray enters within maxDistance, leaving out one body's own colliders.</summary>
+    internal bool RaycastExcluding(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, PhysicsBody? exclude, out RaycastHit hit)
+    {
+        hit = default;
+        if (_world.IsDisposed || !PrepareRay(origin, ref direction, maxDistance)) return false;
+        BeginQuery(layerMask, QueryTriggerInteraction.Ignore, exclude);
+        _rayPre ??= p => Accepts(p);
+        _rayPost ??= r => r.Lambda > 0 || r.Normal != JVector.Zero;
+        var found = _world.DynamicTree.RayCast(origin.ToJ(), direction.ToJ(), maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        var c = found && proxy != null ? OwnerOf(proxy) : null;
+        if (c == null) return false;
+        hit = new RaycastHit(origin + direction * lambda, normal.ToNumerics(), lambda, c);
+        return true;
+    }
+
     /// <summary>True when a ray within maxDistance enters any collider on the mask.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>

@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Simulate(float dt)
     {
         if (_world.IsDisposed || !float.IsFinite(dt) || dt <= 0) return;
+        StepWheels(dt);
         PreStep(dt);
         _world.SubstepCount = SubstepCount > 0 ? SubstepCount : Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
         _world.Step(dt, false);
