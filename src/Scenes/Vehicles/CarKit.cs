@@ -1,0 +1,172 @@
+using System.Numerics;
+using Asagiri.Engine.Audio;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Physics;
+using Asagiri.Engine.Rendering;
+using Asagiri.Game.Player;
+using Asagiri.Game.Vehicle;
+using Asagiri.Scenes.Audio;
+using Asagiri.Scenes.Town;
+
+namespace Asagiri.Scenes.Vehicles;
+
+/// <summary>
+/// The town's car, made in code: a small rear-wheel-drive hatchback of about 1200 kg with a low centre of mass,
+/// four wheel colliders under named wheel meshes (right wheel first in each axle), the gearbox with seven automatic
+/// gears to 150, ignition, fuel, the engine sounds and the damage box across its bonnet.
+/// </summary>
+public static class CarKit
+{
+    public const float Mass = 1200f;
+    public const float Length = 4.1f, Width = 1.72f;
+    public const float WheelRadius = 0.33f;
+    /// <summary>Height of the wheel mounts above the ground at rest: the spring carries a quarter of the car there.</summary>
+    public const float MountHeight = 0.5f;
+    public const float Axle = 1.32f, Track = 0.76f;
+    /// <summary>Speed above which the bonnet's damage box is armed while driven.</summary>
+    public const float DamageSpeed = 20f;
+
+    /// <summary>The car's parts, for whoever wires the ride onto it.</summary>
+    public sealed record Car(SceneObject Root, ESVehicleController Controller, ESGearShift Gearbox, Rigidbody Body,
+        vTakeDamageObject Bonnet, Transform Seat, Transform Door);
+
+    /// <summary>Builds one car standing on the ground at position, facing yaw (degrees) from +Z.</summary>
+    public static Car Build(string name, Transform? parent, Vector3 position, float yaw, Color paint)
+    {
+        var root = new SceneObject(name, parent);
+        root.Transform.Position = position;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var material = new Material("Standard") { Name = "Car" };
+
+        var shell = new SceneObject("Body", root.Transform);
+        shell.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(paint); r.SharedMaterial = material; });
+        var chassis = new SceneObject("Chassis", root.Transform);
+        chassis.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
+        chassis.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width, 0.72f, Length));
+        var cabin = new SceneObject("Cabin", root.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0f, 1.38f, -0.25f);
+        cabin.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width - 0.16f, 0.5f, 2.1f));
+
+        var body = root.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = Mass;
+            r.AngularDrag = 0.6f;
+            r.Drag = 0.02f;
+        });
+
+        var wheelMesh = WheelMesh();
+        WheelCollider Wheel(string meshName, float x, float z)
+        {
+            var mount = new SceneObject(meshName + "Collider", root.Transform);
+            mount.Transform.LocalPosition = new Vector3(x, MountHeight, z);
+            var col = mount.AddComponent<WheelCollider>(w =>
+            {
+                w.Radius = WheelRadius;
+                w.SuspensionDistance = 0.25f;
+                w.Spring = 35000f;
+                w.Damper = 4200f;
+            });
+            var mesh = new SceneObject(meshName, root.Transform);
+            mesh.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
+            mesh.AddComponent<MeshRenderer>(r => { r.Mesh = wheelMesh; r.SharedMaterial = material; });
+            return col;
+        }
+        var fr = Wheel("WheelFR", Track, Axle);
+        var fl = Wheel("WheelFL", -Track, Axle);
+        var br = Wheel("WheelBR", Track, -Axle);
+        var bl = Wheel("WheelBL", -Track, -Axle);
+
+        var engine = root.AddComponent<AudioSource>(a => { a.Clip = CarSounds.EngineLoop; a.Loop = true; a.Volume = 0.6f; });
+        var controller = root.AddComponent<ESVehicleController>(c =>
+        {
+            c.m_enginesettings.TargetSpeed = 60f;
+            c.m_enginesettings.braketype = ESVehicleController.BrakeType.Rear;
+            c.m_enginesettings.ReversePower = 1600f;
+            c.m_enginesettings.m_cardrivetype = ESVehicleController.CarDriveType.RearWheel;
+            c.m_wheelsettings.frontwheels.frontwheelcols = [fr, fl];
+            c.m_wheelsettings.rearwheels.rearwheelcols = [br, bl];
+            c.m_wheelsettings.sidewaysslip = 0.3f;
+            c.m_ridigbodycenterofmass = new Vector3(0f, -0.4f, 0.1f);
+            c.SteerBalanceFactor = 0.4f;
+            c.GripForce = 15f;
+            c.Drag = 0.05f;
+            c.KillDriftSpeed = 20f;
+            c.RotDiffLimit = 0.5f;
+        });
+        var setup = root.AddComponent<ESSetup>();
+        setup.GetTaiya();
+        setup.SetTaiya();
+        var gearbox = root.AddComponent<ESGearShift>(g =>
+        {
+            g.enginemode = ESGearShift.EngineMode.Normal;
+            g.MaxGear = 7;
+            g.MaxSpeed = 150f;
+            g.MaxEngineTorque = 2600f;
+            g.MaxEngineRpm = 120f;
+            g.sliplimit = 1.2f;
+            g.ReverseTopSpeed = 30f;
+        });
+        var start = AudioChild(root, "EngineStart", CarSounds.EngineStart);
+        var stop = AudioChild(root, "EngineStop", CarSounds.EngineStop);
+        root.AddComponent<ESIgnition>(i => { i.StartSound = start; i.StopSound = stop; });
+        root.AddComponent<ESFuelManager>();
+        root.AddComponent<ESAudioSystem>(a => { a.PitchModifier = 0.55f; a.PitchMultiplier = 90f; });
+        _ = engine;
+
+        var bonnet = new SceneObject("DamageBox", root.Transform);
+        bonnet.Transform.LocalPosition = new Vector3(0f, 0.8f, Length * 0.5f + 0.15f);
+        bonnet.AddComponent<BoxCollider>(b => { b.Size = new Vector3(Width + 0.1f, 0.9f, 0.6f); b.IsTrigger = true; });
+        var damage = bonnet.AddComponent<vTakeDamageObject>(d =>
+        {
+            d.dmgMode = vTakeDamageObject.DAMAGE_MODE.TRIGGER;
+            d.dmgValue = 40;
+            d.activeRagdoll = true;
+            d.damageEnabled = false;
+            d.damageSender = root.Transform;
+        });
+
+        var seat = new SceneObject("RidePoint", root.Transform).Transform;
+        seat.LocalPosition = new Vector3(-0.38f, 0.55f, -0.2f);
+        var door = new SceneObject("DriverDoor", root.Transform).Transform;
+        door.LocalPosition = new Vector3(-Width * 0.5f, 0.95f, 0.15f);
+        door.SceneObject.AddComponent<MeshRenderer>(r => { r.Mesh = DoorMesh(paint); r.SharedMaterial = material; });
+        return new Car(root, controller, gearbox, body, damage, seat, door);
+    }
+
+    private static AudioSource AudioChild(SceneObject root, string name, AudioClip clip) =>
+        new SceneObject(name, root.Transform).AddComponent<AudioSource>(a => { a.Clip = clip; a.Volume = 0.8f; });
+
+    private static Mesh BodyMesh(Color paint)
+    {
+        var b = new MeshBuilder();
+        var glass = TownPalette.Window;
+        var dark = TownPalette.MetalDark;
+        Primitives.BoxAt(new Vector3(0f, 0.72f, 0f), new Vector3(Width, 0.56f, Length), paint, b);
+        Primitives.BoxAt(new Vector3(0f, 0.4f, 0f), new Vector3(Width - 0.1f, 0.14f, Length - 0.3f), dark, b);
+        Primitives.BoxAt(new Vector3(0f, 1.24f, -0.3f), new Vector3(Width - 0.16f, 0.5f, 2.05f), glass, b);
+        Primitives.BoxAt(new Vector3(0f, 1.51f, -0.3f), new Vector3(Width - 0.14f, 0.06f, 2.0f), paint, b);
+        Primitives.BoxAt(new Vector3(0f, 1.24f, -0.3f), new Vector3(0.08f, 0.5f, 2.06f), paint, b);
+        Primitives.BoxAt(new Vector3(0f, 0.72f, Length * 0.5f + 0.02f), new Vector3(Width - 0.2f, 0.16f, 0.04f), dark, b);
+        foreach (var x in new[] { -0.62f, 0.62f })
+        {
+            Primitives.BoxAt(new Vector3(x, 0.82f, Length * 0.5f + 0.02f), new Vector3(0.3f, 0.1f, 0.03f), TownPalette.Paint, b);
+            Primitives.BoxAt(new Vector3(x, 0.82f, -Length * 0.5f - 0.02f), new Vector3(0.3f, 0.1f, 0.03f), TownPalette.Red, b);
+        }
+        return b.Build("CarBody");
+    }
+
+    private static Mesh DoorMesh(Color paint)
+    {
+        var b = new MeshBuilder();
+        Primitives.BoxAt(new Vector3(0f, -0.2f, -0.5f), new Vector3(0.04f, 0.5f, 1.0f), paint, b);
+        return b.Build("CarDoor");
+    }
+
+    private static Mesh WheelMesh()
+    {
+        var b = new MeshBuilder();
+        Primitives.SphereAt(Vector3.Zero, new Vector3(0.11f, WheelRadius, WheelRadius), TownPalette.MetalDark, b, 4, 14);
+        Primitives.SphereAt(new Vector3(0f, 0f, 0f), new Vector3(0.12f, WheelRadius * 0.5f, WheelRadius * 0.5f), TownPalette.Metal, b, 4, 8);
+        return b.Build("CarWheel");
+    }
+}
