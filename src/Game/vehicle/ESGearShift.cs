@@ -269,7 +269,8 @@ public class ESGearShift : Component
 
     private void Gear(ESVehicleController vc)
     {
-        if (vc.Neutral || isparking || isreverse) return;
+        // A parked car keeps its gear: its speed and top speed are only measured while driven.
+        if (vc.Neutral || isparking || isreverse || !Driven) return;
         if (shifttype == ShiftTpye.Manual)
         {
             CalcEngineRpm(vc);

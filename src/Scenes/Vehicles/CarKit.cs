@@ -1,4 +1,5 @@
 using System.Numerics;
+using Asagiri.Engine.Animation;
 using Asagiri.Engine.Audio;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
@@ -28,7 +29,21 @@ public static class CarKit
 
     /// <summary>The car's parts, for whoever wires the ride onto it.</summary>
     public sealed record Car(SceneObject Root, ESVehicleController Controller, ESGearShift Gearbox, Rigidbody Body,
-        vTakeDamageObject Bonnet, Transform Seat, Transform Door);
+        vTakeDamageObject Bonnet, Transform Seat, Transform Door, Animator DoorAnimator);
+
+    public const string DoorOpen = "DoorOpen", DoorClose = "DoorClose";
+    private const string DoorPanel = "DoorPanel";
+
+    private static readonly Lazy<AnimatorController> DoorController = new(() =>
+    {
+        AnimationClip Pose(string name, float yaw) => new AnimationClip(name, loop: true)
+            .AddRotationKey(DoorPanel, 0f, new Vector3(0f, yaw, 0f));
+        var c = new AnimatorController("CarDoor");
+        var layer = c.AddLayer("Base Layer");
+        layer.DefaultState = layer.AddState(DoorClose, Pose(DoorClose, 0f));
+        layer.AddState(DoorOpen, Pose(DoorOpen, -65f));
+        return c;
+    });
 
     /// <summary>Builds one car standing on the ground at position, facing yaw (degrees) from +Z.</summary>
     public static Car Build(string name, Transform? parent, Vector3 position, float yaw, Color paint)
@@ -126,11 +141,14 @@ public static class CarKit
         });
 
         var seat = new SceneObject("RidePoint", root.Transform).Transform;
-        seat.LocalPosition = new Vector3(-0.38f, 0.55f, -0.2f);
+        seat.LocalPosition = new Vector3(0.38f, 0.3f, -0.2f);
+        // The driver sits on the right; the door hangs on its front edge and swings out to the right.
         var door = new SceneObject("DriverDoor", root.Transform).Transform;
-        door.LocalPosition = new Vector3(-Width * 0.5f, 0.95f, 0.15f);
-        door.SceneObject.AddComponent<MeshRenderer>(r => { r.Mesh = DoorMesh(paint); r.SharedMaterial = material; });
-        return new Car(root, controller, gearbox, body, damage, seat, door);
+        door.LocalPosition = new Vector3(Width * 0.5f + 0.02f, 0.95f, 0.65f);
+        var panel = new SceneObject(DoorPanel, door);
+        panel.AddComponent<MeshRenderer>(r => { r.Mesh = DoorMesh(paint); r.SharedMaterial = material; });
+        var doorAnim = door.SceneObject.AddComponent<Animator>(a => a.RuntimeAnimatorController = DoorController.Value);
+        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim);
     }
 
     private static AudioSource AudioChild(SceneObject root, string name, AudioClip clip) =>
