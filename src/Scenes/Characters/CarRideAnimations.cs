@@ -36,6 +36,15 @@ public static class CarRideAnimations
     {
         var clips = Made.Value;
         foreach (var clip in clips) baseLayer.AddState(clip.Name, clip);
+        // Out of the car, the driver stands and walks on.
+        var idle = baseLayer.GetState(CharacterAnimations.Idle);
+        if (idle != null)
+        {
+            var back = baseLayer.GetState(Exit)!.AddTransition(idle);
+            back.HasExitTime = true;
+            back.ExitTime = 1f;
+            back.Duration = 0.2f;
+        }
         var pad = 0;
         while (controller.Layers.Count < RideLayerIndex) controller.AddLayer("Spare" + pad++, 0f);
         var ride = controller.AddLayer(RideLayer, 0f);

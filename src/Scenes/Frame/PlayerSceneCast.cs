@@ -12,7 +12,9 @@ using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Player;
 using Asagiri.Game.Town;
+using Asagiri.Game.Vehicle;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Vehicles;
 
 namespace Asagiri.Scenes.Frame;
 
@@ -119,7 +121,15 @@ public static class PlayerSceneCast
             m.RunSpeed = 3.6f;
             m.SprintSpeed = 5.6f;
         });
-        player.AddComponent<PlayerCameraStateInput>();
+        var input = player.AddComponent<PlayerCameraStateInput>();
+        player.AddComponent<vWeaponRideVehicle>(r =>
+        {
+            r.tpInput = input;
+            r.playerCollider = player.GetComponent<CharacterController>();
+            r.rideEnterAnimName = CarRideAnimations.Enter;
+            r.rideStayAnimName = CarRideAnimations.Sit;
+            r.rideExitAnimName = CarRideAnimations.Exit;
+        });
         PlayerSceneCombat.PlayerFighting(rig);
         return rig;
     }
@@ -176,7 +186,9 @@ public static class PlayerSceneCast
         camera.AddComponent<ThirdPersonCamera>(c =>
         {
             c.Target = player;
-            c.CollisionLayers = PhysicsWorld.DefaultRaycastLayers & ~(1 << PlayerLayer);
+            c.CollisionLayers = PhysicsWorld.DefaultRaycastLayers & ~(1 << PlayerLayer) & ~(1 << CarKit.BodyLayer);
+            // Further back and higher behind a car.
+            c.States.Add(new CameraState { Name = CarKit.CameraStateName, Distance = 6.5f, Height = 1.6f, FieldOfView = 60f, YMinLimit = -10f, YMaxLimit = 40f });
         });
 
     // The town's schedule master, shared through the content registry with the NPC brains that read it there.

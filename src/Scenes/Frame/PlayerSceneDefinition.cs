@@ -19,6 +19,7 @@ using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Effects;
 using Asagiri.Scenes.Hud;
 using Asagiri.Scenes.Town;
+using Asagiri.Scenes.Vehicles;
 
 namespace Asagiri.Scenes.Frame;
 
@@ -71,6 +72,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         input.TargetCamera = PlayerSceneCast.FollowCamera(camera, player.Transform);
         var population = cast.Build;
         PlayerSceneCombat.StreetProps(town.PlayerStart, town.PlayerStartYaw);
+        TownCars.Build(town.Root!.Transform, Runtime.Current.Content);
         // The messenger shows these as each NPC's icon.
         NpcPortraits.RegisterLazily(Runtime.Current, data.Npcs);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>

@@ -29,7 +29,14 @@ public static class CarKit
 
     /// <summary>The car's parts, for whoever wires the ride onto it.</summary>
     public sealed record Car(SceneObject Root, ESVehicleController Controller, ESGearShift Gearbox, Rigidbody Body,
-        vTakeDamageObject Bonnet, Transform Seat, Transform Door, Animator DoorAnimator);
+        vTakeDamageObject Bonnet, Transform Seat, Transform Door, Animator DoorAnimator, vTriggerGenericRideAction Entry,
+        vVehiclePhysicsData Data);
+
+    /// <summary>The cars' solid layer: the follow camera looks through it, so it is not pulled into the car it follows.</summary>
+    public const int BodyLayer = 11;
+
+    /// <summary>The follow camera's state while driving.</summary>
+    public const string CameraStateName = "Car";
 
     public const string DoorOpen = "DoorOpen", DoorClose = "DoorClose";
     private const string DoorPanel = "DoorPanel";
@@ -148,7 +155,42 @@ public static class CarKit
         var panel = new SceneObject(DoorPanel, door);
         panel.AddComponent<MeshRenderer>(r => { r.Mesh = DoorMesh(paint); r.SharedMaterial = material; });
         var doorAnim = door.SceneObject.AddComponent<Animator>(a => a.RuntimeAnimatorController = DoorController.Value);
-        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim);
+
+        // Getting in from the pavement on the right: the trigger beside the driver's door, the point the driver
+        // stands at while getting in (facing the car), and the exit point just outside the trigger.
+        var enter = new SceneObject("EnterPoint", root.Transform).Transform;
+        enter.LocalPosition = new Vector3(Width * 0.5f + 0.3f, 0f, 0.1f);
+        enter.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        var exit = new SceneObject("ExitPoint", root.Transform).Transform;
+        exit.LocalPosition = new Vector3(Width * 0.5f + 2.7f, 0.1f, 0.1f);
+        var data = root.AddComponent<vVehiclePhysicsData>(d =>
+        {
+            d.vc = controller;
+            d.cameraStateName = CameraStateName;
+            d.ridePoint = seat;
+            d.enterPoint = enter;
+            d.exitPoint = exit;
+            d.dmgObject = damage;
+            d.dmgEnabledSpeed = DamageSpeed;
+        });
+        var entry = new SceneObject("EntryTrigger", root.Transform);
+        entry.Transform.LocalPosition = new Vector3(Width * 0.5f + 1.15f, 0.9f, 0.1f);
+        var entryBox = entry.AddComponent<BoxCollider>(b => { b.Size = new Vector3(2.1f, 1.8f, 2.4f); b.IsTrigger = true; });
+        var trigger = entry.AddComponent<vTriggerGenericRideAction>(t =>
+        {
+            t.vd = data;
+            t.doorAnim = doorAnim;
+            t.doorOpenAnimName = DoorOpen;
+            t.doorCloseAnimName = DoorClose;
+            t.triggerCollider = entryBox;
+            t.rig = body;
+        });
+        // The door opens as the driver comes up to it and shuts once the driver is in (the trigger goes off) or walks away.
+        trigger.OnPlayerEnter.AddCall(trigger, nameof(vTriggerGenericRideAction.OpenDoor));
+        trigger.OnPlayerExit.AddCall(trigger, nameof(vTriggerGenericRideAction.CloseDoor));
+        foreach (var c in root.GetComponentsInChildren<Collider>())
+            if (!c.IsTrigger) c.SceneObject.Layer = BodyLayer;
+        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim, trigger, data);
     }
 
     private static AudioSource AudioChild(SceneObject root, string name, AudioClip clip) =>

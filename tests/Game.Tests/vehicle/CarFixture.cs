@@ -15,7 +15,7 @@ internal sealed class CarFixture : IDisposable
     public readonly CarKit.Car Car;
     public readonly InputPlayer Input;
 
-    public CarFixture(float y = 0f)
+    public CarFixture(float y = 0f, bool frozen = false)
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -24,6 +24,8 @@ internal sealed class CarFixture : IDisposable
         Rt.SetService(map);
         Input = map.GetPlayer(0)!;
         Car = CarKit.Build("TestCar", null, new Vector3(0f, y, 0f), 0f, Color.White);
+        // The physics tests want the body free from the start; the ride tests freeze it as the town does.
+        if (!frozen) Car.Entry.rig = null;
         Rt.Time.FixedDeltaTime = Dt;
     }
 
