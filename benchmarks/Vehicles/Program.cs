@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Numerics;
+using Asagiri.Engine.Ads;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Input;
+using Asagiri.Engine.Physics;
+using Asagiri.Engine.Rendering;
+using Asagiri.Engine.Storage;
+using Asagiri.Engine.UI;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Vehicle;
+using Asagiri.Scenes;
+using Asagiri.Scenes.Vehicles;
+
+// What cars cost on this machine, headless. First the physics step (1/50 s) of 1, 6 and 20 cars driving at full
+// throttle side by side on a flat ground (wheel rays, springs, tyres and the bodies' contacts), with the step of the
+// empty ground to compare; then the whole frame (1/30 s) of the real play scene while the player drives the
+// main-street car up the road through the town.
+
+const float Step = 1f / 50f;
+foreach (var count in new[] { 1, 6, 20, 1, 6, 20 })
+{
+    using var rt = new Runtime();
+    rt.Log.WriteToStandardError = false;
+    rt.Time.FixedDeltaTime = Step;
+    var ground = new SceneObject("Ground");
+    ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+    ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(2000f, 1f, 2000f));
+    var map = new InputMap(rt, new InputMapAsset { Players = { new InputPlayerDefinition { Id = 0 } } });
+    rt.SetService(map);
+    var cars = new List<CarKit.Car>();
+    for (var i = 0; i < count; i++)
+    {
+        var car = CarKit.Build("Car" + i, null, new Vector3(-60f + 6f * i, 0f, 0f), 0f, Color.White);
+        car.Entry.rig = null;
+        cars.Add(car);
+    }
+    rt.Step(Step);
+    foreach (var c in cars) { c.Controller.isStop = false; c.Controller.isTarget = true; }
+    map.GetPlayer(0)!.SetVirtualAxis("Vertical", 1f);
+    var physics = PhysicsWorld.Get(rt);
+    for (var i = 0; i < 50; i++) rt.Step(Step);
+    var sw = new Stopwatch();
+    const int Steps = 300;
+    for (var i = 0; i < Steps; i++)
+    {
+        sw.Start();
+        physics.Simulate(Step);
+        sw.Stop();
+        rt.Step(Step);
+    }
+    Console.Out.WriteLine($"{count,2} cars: physics step {sw.Elapsed.TotalMilliseconds / Steps:0.000} ms ({physics.WheelCount} wheels, top speed {cars[0].Controller.CurrentSpeed:0})");
+}
+
+const float Frame = 1f / 30f;
+var folder = Path.Combine(Path.GetTempPath(), "asagiri-vehicles-bench-" + Guid.NewGuid().ToString("N"));
+Directory.CreateDirectory(folder);
+using (var rt = new Runtime())
+{
+    rt.Log.WriteToStandardError = false;
+    rt.Application.PersistentDataPath = folder;
+    GameSetup.Install(rt);
+    SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+    rt.Scenes.LoadScene(SceneName.TitleScene);
+    rt.StepFrames(3);
+    SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
+    for (var guard = 0; SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY; guard++)
+    {
+        rt.Step(Frame);
+        if (guard > 3000) throw new InvalidOperationException("play did not start");
+    }
+    var input = rt.GetService<InputMap>()!.GetPlayer(0)!;
+    var rider = SceneObject.FindFirst<vWeaponRideVehicle>()!;
+    var car = SceneObject.Find("CarMainStreet")!;
+    var trigger = car.GetComponentInChildren<vTriggerGenericRideAction>()!;
+    rider.triggerAction = trigger;
+    rider.TryEnter();
+    for (var i = 0; i < 60; i++) rt.Step(Frame);
+    input.SetVirtualAxis("Vertical", 1f);
+    double FrameMs(int frames)
+    {
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) rt.Step(Frame);
+        return sw.Elapsed.TotalMilliseconds / frames;
+    }
+    FrameMs(30);
+    var ms = FrameMs(150);
+    var vc = car.GetComponent<ESVehicleController>()!;
+    Console.Out.WriteLine($"play scene, driving up the main street: {ms:0.00} ms a frame ({1000.0 / ms:0} frames a second headless), at {vc.CurrentSpeed:0} in gear {car.GetComponent<ESGearShift>()!.CurrentGear}, {rider.state}");
+}
+try { Directory.Delete(folder, true); } catch (IOException) { }
