@@ -132,8 +132,8 @@ public class vWeaponRideVehicle : TriggerActionListener
         motor.IsKinematic = true;
         var body = Body;
         if (body != null) body.Enabled = false;
-        if (anim != null) anim.SetBool(motor.GroundedParameter, false);
-        if (anim != null) anim.SetBool("IsGrounded", false);
+        if (anim != null && anim.HasParameter(motor.GroundedParameter)) anim.SetBool(motor.GroundedParameter, false);
+        if (anim != null && anim.HasParameter("IsGrounded")) anim.SetBool("IsGrounded", false);
         tpInput.LockInput = true;
         if (currentVehicle?.enterPoint != null) SitAt(currentVehicle.enterPoint);
         state = RIDE_STATE.RIDEING;
