@@ -46,7 +46,7 @@ public class ProximitySelector : Component
         for (var i = 0; i < items.Count; i++)
         {
             var u = items[i];
-            if (u.SceneObject == SceneObject || !u.IsActiveAndEnabled) continue;
+            if (u.SceneObject == SceneObject || !u.IsActiveAndEnabled || !u.IsUsable) continue;
             var d = System.Numerics.Vector3.DistanceSquared(u.Transform.Position, here);
             if (d <= u.MaxUseDistance * u.MaxUseDistance && d < bestDist) { best = u; bestDist = d; }
         }

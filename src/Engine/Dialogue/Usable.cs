@@ -19,6 +19,9 @@ public class Usable : Component
     /// <summary>Raised when a selector lets it go.</summary>
     public event Action? Deselected;
 
+    /// <summary>Whether a selector may pick it now; a usable that says no is passed over.</summary>
+    public virtual bool IsUsable => true;
+
     public string GetName() => OverrideName.Length > 0 ? OverrideName : Name;
 
     protected override void OnEnable() => Registry(Runtime).Items.Add(this);

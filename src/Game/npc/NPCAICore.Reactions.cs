@@ -131,6 +131,7 @@ public partial class NPCAICore
         if (npcParam.lifeNow <= 0 || ReferenceEquals(dangerTarget, SceneObject)) return;
         UnsetFollowTarget();
         if (bt.IsAlive()) bt!.SetVariable(BTVarManager.DangerTarget, (SharedSceneObject)dangerTarget);
+        SetTalkable(false);
         reportTarget = dangerTarget;
     }
 
@@ -139,6 +140,7 @@ public partial class NPCAICore
     {
         if (bt.IsAlive() && bt!.GetVariable(BTVarManager.DangerTarget) != null)
             bt.SetVariable(BTVarManager.DangerTarget, new SharedSceneObject());
+        SetTalkable(true);
     }
 
     /// <summary>True while the tree's "DangerTarget" exists and holds an object.</summary>

@@ -1,6 +1,7 @@
 using Asagiri.Engine.Animation;
 using Asagiri.Engine.Behaviour;
 using Asagiri.Engine.Core;
+using Asagiri.Engine.Dialogue;
 using Asagiri.Engine.Face;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Physics;
@@ -70,7 +71,7 @@ public partial class NPCAICore : Component
     /// <summary>Emits the package's targetAreaID at every event start.</summary>
     [NotCopied] public Subject<int> onAreaIDUpdate = new();
     /// <summary>The NPC's conversation trigger (the dialogue system's): on use while calm, never while in danger.</summary>
-    public Component? dialogueTrigger;
+    public DialogueSystemTrigger? dialogueTrigger;
     /// <summary>The attacker the NPC will report to the police.</summary>
     public SceneObject? reportTarget;
     /// <summary>Set for ZOKU NPCs at initialisation; nothing reads it.</summary>

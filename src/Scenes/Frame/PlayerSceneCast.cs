@@ -178,6 +178,7 @@ public static class PlayerSceneCast
         if (weapons) npc.AddComponent<NPCAttackManager>();
         PlayerSceneCombat.NpcBody(rig, brain, lowestGround);
         PlayerScenePresentation.NpcTemplate(npc, brain);
+        PlayerSceneTalk.NpcTemplate(npc, brain);
         return rig;
     }
 

@@ -109,6 +109,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             p.debugMode = false;
         });
         Hud.PlayHud.Build(scene, play);
+        PlayerSceneTalk.Build(player);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
         SettingButton(play);
     }

@@ -1,0 +1,79 @@
+using Asagiri.Engine.Ads;
+using Asagiri.Engine.Core;
+using Asagiri.Engine.Dialogue;
+using Asagiri.Engine.Input;
+using Asagiri.Game.Data;
+using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Frame.Scenes;
+using Asagiri.Game.Frame.UI;
+using Asagiri.Game.Npc;
+using Asagiri.Game.Tests.Frame;
+using R3;
+
+namespace Asagiri.Game.Tests.Npc;
+
+/// <summary>The real play scene: the player walks up to a student, presses "Talk" and answers.</summary>
+public class TalkRunTests
+{
+    [Fact]
+    public void Talking_to_a_student_raises_their_liking_makes_them_follow_and_stop_and_a_dead_npc_cannot_be_talked_to()
+    {
+        using var run = new FrameRun();
+        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
+        InputMap.Install(run.Rt);
+        run.Load(SceneName.TitleScene);
+        run.Step();
+        run.Click(run.Button("StartButton"));
+        CreateBuildManager? build = null;
+        var built = false;
+        run.StepUntil(() =>
+        {
+            if (build == null && (build = SceneObject.FindFirst<CreateBuildManager>()) != null)
+                build.createNPCComplateEvent.Subscribe(_ => built = true);
+            return built;
+        }, "the NPCs-complete event");
+        run.Step(5);
+
+        var dialogue = run.Rt.RequireService<DialogueSystemController>();
+        var player = SceneObjectManager.Instance!.player!;
+        var student = build!.npcSaveManager!.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && n.npcParam.lifeNow > 0);
+        student.savedata.favo = 4;
+
+        void Talk()
+        {
+            player.Transform.Position = student.Transform.Position + student.Transform.Forward * 1.2f;
+            run.Step(2);
+            run.Rt.Input.SetKey(Keys.E, true);
+            run.Step();
+            run.Rt.Input.SetKey(Keys.E, false);
+            run.Step();
+        }
+        int Answer(string en) => dialogue.Responses.Select(r => r.En).ToList().IndexOf(en);
+
+        Talk();
+        Assert.True(dialogue.IsConversationActive, "the talk did not start");
+        Assert.Equal("Oh, hi. Do I know you?", dialogue.CurrentText);
+        Assert.True(dialogue.ChooseResponse(Answer("Nice weather today, isn't it?")));
+        run.Step();
+        dialogue.Continue();
+        Assert.False(dialogue.IsConversationActive);
+        Assert.Equal(5, student.savedata.favo);
+
+        Talk();
+        Assert.Equal("Hey! Good to see you again.", dialogue.CurrentText);
+        dialogue.ChooseResponse(Answer("Walk with me for a while?"));
+        dialogue.Continue();
+        Assert.True(student.IsFollowState());
+
+        Talk();
+        dialogue.ChooseResponse(Answer("You can go now. Thanks!"));
+        dialogue.Continue();
+        Assert.False(student.IsFollowState());
+
+        student.npcParam.lifeNow = 0;
+        Talk();
+        // Someone else standing close may be picked instead; never the dead student.
+        Assert.NotSame(student.Transform, dialogue.CurrentConversant);
+        Assert.False(student.GetComponent<NPCUsable>()!.IsUsable);
+    }
+}
