@@ -17,7 +17,8 @@ using var rt = new Runtime();
 rt.Log.WriteToStandardError = false;
 
 var sw = Stopwatch.StartNew();
-var content = CharacterContent.Get(rt);
+SceneServices.Register(rt);
+var content = rt.RequireService<CharacterContent>();
 var contentMs = sw.Elapsed.TotalMilliseconds;
 
 var edit = content.AddEditSystem(new SceneObject("Builder"));

@@ -50,7 +50,7 @@ static void Run(int scale)
                 list.AddRange(copies);
             }
         });
-        SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+        rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
         rt.Scenes.LoadScene(SceneName.TitleScene);
         rt.StepFrames(3);
         SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
@@ -78,7 +78,7 @@ static void Run(int scale)
         }
         for (var i = 0; i < Warmup; i++) { Stroll(); rt.Step(1f / 30f); }
 
-        var nav = NavigationSystem.Get(rt);
+        var nav = rt.RequireService<NavigationSystem>();
         var times = new double[Measured];
         long walking = 0, work = 0, maxWork = 0, allocated = 0, maxAllocated = 0;
         var served0 = nav.PathsServed;

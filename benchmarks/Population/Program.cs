@@ -26,7 +26,7 @@ for (var r = 0; r < Runs; r++)
         rt.Log.WriteToStandardError = false;
         rt.Application.PersistentDataPath = folder;
         GameSetup.Install(rt);
-        SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+        rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
         rt.Scenes.LoadScene(SceneName.TitleScene);
         rt.StepFrames(3);
 

@@ -62,7 +62,7 @@ using var rt = new Runtime();
 rt.Log.WriteToStandardError = false;
 rt.Application.PersistentDataPath = folder;
 GameSetup.Install(rt);
-SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
 using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, UncappedFrameRate = 0, Resizable = false });
 host.Open();
 host.Renderer.GpuSkinning = gpuSkinning;
@@ -186,7 +186,7 @@ Console.Out.WriteLine($"{near} of {npcs.Count} NPCs within 40 m of the player, {
 foreach (var scale in scales)
 {
     var quality = scale >= 0.99f ? 2 : scale >= 0.49f ? 1 : 0;
-    SaveStore.ForRuntime(rt).Save("Quality", quality);
+    rt.RequireService<SaveStore>().Save("Quality", quality);
     SceneObject.FindFirst<PlayScene>()!.SetResolution();
     for (var i = 0; i < 30; i++) host.RunFrame();
 

@@ -80,7 +80,7 @@ host.Open();
 // Overlays (the UI) register here, after the window exists so they can load fonts and textures.
 host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
 // Without a sound device (a headless machine) the game runs silent, with one log line.
-var audio = Asagiri.Engine.Audio.AudioSystem.ForRuntime(runtime);
+var audio = runtime.RequireService<Asagiri.Engine.Audio.AudioSystem>();
 audio.OpenDevice(() => RaylibAudioDevice.TryOpen(audio.Mixer));
 
 runtime.Scenes.LoadScene(firstScene);

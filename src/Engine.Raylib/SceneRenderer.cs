@@ -146,9 +146,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
 
         var cameras = CamerasByDepth();
-        var renderers = Runtime.Current.Lifecycle.EnabledOf<Renderer>();
-        var lights = Runtime.Current.Lifecycle.EnabledOf<Light>();
-        var settings = RenderSettings.Current;
+        var renderers = _runtime.Lifecycle.EnabledOf<Renderer>();
+        var lights = _runtime.Lifecycle.EnabledOf<Light>();
+        var settings = _runtime.RequireService<RenderSettings>();
         // Cameras that draw into textures first, so that the screen's cameras can show their pictures.
         for (var pass = 0; pass < 2; pass++)
             foreach (var camera in cameras)

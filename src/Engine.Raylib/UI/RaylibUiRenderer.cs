@@ -28,7 +28,7 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
         _measurer = new RaylibTextMeasurer(_fonts);
         _textures = textures ?? new RaylibTextures();
         _ownTextures = textures == null;
-        if (Runtime.HasCurrent) UiSystem.Install(Runtime.Current).TextMeasurer = _measurer;
+        if (Runtime.HasCurrent) Runtime.Current.RequireService<UiSystem>().TextMeasurer = _measurer;
     }
 
     /// <summary>Code points the font atlases hold.</summary>

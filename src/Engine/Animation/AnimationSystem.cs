@@ -19,8 +19,6 @@ public sealed class AnimationSystem
         runtime.AddPhase(FramePhase.PostUpdate, Tick);
     }
 
-    /// <summary>The runtime's animation system, installed on first use.</summary>
-    public static AnimationSystem Get(Runtime runtime) => runtime.RequireService<AnimationSystem>();
 
     /// <summary>Animators currently run each frame.</summary>
     public int Count => _members.Count;

@@ -80,9 +80,9 @@ public sealed partial class Animator : Component
     /// <summary>The horizontal world-space move root motion applied during the last evaluation.</summary>
     public Vector3 DeltaPosition { get; private set; }
 
-    protected override void Awake() => _system = AnimationSystem.Get(Runtime);
+    protected override void Awake() => _system = Runtime.RequireService<AnimationSystem>();
 
-    protected override void OnEnable() => (_system ??= AnimationSystem.Get(Runtime)).Register(this);
+    protected override void OnEnable() => (_system ??= Runtime.RequireService<AnimationSystem>()).Register(this);
 
     protected override void OnDisable()
     {

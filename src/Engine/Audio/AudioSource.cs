@@ -19,7 +19,7 @@ public sealed class AudioSource : Component
     private int _voice;
 
     /// <summary>True while the source's clip plays.</summary>
-    public bool IsPlaying => _voice != 0 && AudioSystem.Current?.IsPlaying(_voice) == true;
+    public bool IsPlaying => _voice != 0 && Runtime.RequireService<AudioSystem>().IsPlaying(_voice);
 
     protected override void OnEnable()
     {
@@ -30,22 +30,22 @@ public sealed class AudioSource : Component
     public void Play()
     {
         Stop();
-        var audio = AudioSystem.Current;
-        if (Clip == null || audio == null) return;
+        var audio = Runtime.RequireService<AudioSystem>();
+        if (Clip == null) return;
         _voice = audio.PlayClip(Clip, Volume, Pitch, Loop, Transform, SpatialBlend, SceneObject);
     }
 
     public void Stop()
     {
-        if (_voice != 0) AudioSystem.Current?.Stop(_voice);
+        if (_voice != 0) Runtime.RequireService<AudioSystem>().Stop(_voice);
         _voice = 0;
     }
 
     protected override void Update()
     {
         if (_voice == 0) return;
-        var audio = AudioSystem.Current;
-        if (audio == null || !audio.IsPlaying(_voice)) { _voice = 0; return; }
+        var audio = Runtime.RequireService<AudioSystem>();
+        if (!audio.IsPlaying(_voice)) { _voice = 0; return; }
         audio.SetVoice(_voice, Volume, Pitch, SpatialBlend, Loop);
     }
 

@@ -8,7 +8,7 @@ namespace Asagiri.Engine.Audio;
 /// The engine's audio: named sound groups played in 2D or at a transform, and clips played by audio sources, mixed
 /// by <see cref="AudioMixer"/> and sent to the device. A voice at a transform follows it while it plays and is heard
 /// from the listener (the main camera unless another is set): quieter with distance, panned to its side. One per
-/// runtime, found with <see cref="ForRuntime"/>; it starts on the silent device.
+/// runtime, made when first asked for (<c>runtime.RequireService&lt;AudioSystem&gt;()</c>); it starts on the silent device.
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
@@ -17,26 +17,12 @@ public sealed class AudioSystem : IDisposable
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     private IDisposable? _hook;
 
-    private AudioSystem(Runtime runtime)
+    internal AudioSystem(Runtime runtime)
     {
         _runtime = runtime;
         Device = new SilentAudioDevice();
         _hook = runtime.AddPhase(FramePhase.Render, Tick);
     }
-
-    /// <summary>The runtime's audio service, made (on the silent device) the first time it is asked for.</summary>
-    public static AudioSystem ForRuntime(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var existing = runtime.GetService<AudioSystem>();
-        if (existing != null) return existing;
-        var audio = new AudioSystem(runtime);
-        runtime.SetService(audio);
-        return audio;
-    }
-
-    /// <summary>The current runtime's audio service, or null when no runtime exists.</summary>
-    public static AudioSystem? Current => Runtime.HasCurrent ? ForRuntime(Runtime.Current) : null;
 
     public AudioMixer Mixer { get; } = new();
     public IAudioDevice Device { get; private set; }

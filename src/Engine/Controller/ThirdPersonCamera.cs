@@ -157,7 +157,7 @@ public class ThirdPersonCamera : Component
     // How far the camera can stand along dir before it would touch something on the collision layers.
     private float FreeDistance(Vector3 origin, Vector3 dir, float wanted)
     {
-        var world = PhysicsWorld.Get(Runtime);
+        var world = Runtime.RequireService<PhysicsWorld>();
         if (world.SphereCast(origin, CollisionRadius, dir, out var hit, wanted, CollisionLayers, QueryTriggerInteraction.Ignore))
             return Math.Clamp(hit.Distance, MinDistance, wanted);
         return wanted;

@@ -180,7 +180,7 @@ public class ThirdPersonMotor : Component
         // The engine's signed angle turns counter-clockwise seen from above; a turn to the right is positive here.
         _direction = magnitude > 1e-4f ? -MathUtil.SignedAngle(Flat(Transform.Forward), wish, Vector3.UnitY) : 0f;
 
-        var gravity = PhysicsWorld.Get(Runtime).Gravity.Y * GravityMultiplier;
+        var gravity = Runtime.RequireService<PhysicsWorld>().Gravity.Y * GravityMultiplier;
         if (_jumpRequested)
         {
             _jumpRequested = false;

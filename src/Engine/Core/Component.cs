@@ -27,7 +27,7 @@ public abstract class Component
             _enabled = value;
             if (SceneObject != null && Awoken && !IsDestroyed && SceneObject.ActiveInHierarchy)
             {
-                if (value) Runtime.Current.Lifecycle.Enable(this); else Runtime.Current.Lifecycle.Disable(this);
+                if (value) SceneObject.Runtime.Lifecycle.Enable(this); else SceneObject.Runtime.Lifecycle.Disable(this);
             }
         }
     }
@@ -43,9 +43,10 @@ public abstract class Component
     internal bool IsEnabledState;
     internal bool DestroyPending;
 
-    protected Runtime Runtime => Runtime.Current;
-    protected GameTime Time => Runtime.Current.Time;
-    protected EngineLog Log => Runtime.Current.Log;
+    /// <summary>The runtime of the object the component is on (the current runtime while it is on none).</summary>
+    protected Runtime Runtime => SceneObject != null ? SceneObject.Runtime : Runtime.Current;
+    protected GameTime Time => Runtime.Time;
+    protected EngineLog Log => Runtime.Log;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

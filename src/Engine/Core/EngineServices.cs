@@ -1,8 +1,10 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Animation;
+using Asagiri.Engine.Audio;
 using Asagiri.Engine.Face;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Physics;
+using Asagiri.Engine.Pooling;
 using Asagiri.Engine.Rendering;
 using Asagiri.Engine.Storage;
 using Asagiri.Engine.UI;
@@ -22,6 +24,9 @@ internal static class EngineServices
         rt.AddService(r => new AnimationSystem(r));
         rt.AddService(r => new NavigationSystem(r));
         rt.AddService(r => new UiSystem(r));
+        // Starts on the silent device; the desktop host moves it to the sound card.
+        rt.AddService(r => new AudioSystem(r));
+        rt.AddService(r => new ObjectPool(r));
         rt.AddService(_ => new RenderSettings());
         rt.AddService(_ => new SpringBoneSettings());
         // The store opens its file in the data folder, which a host or test may move before the first save: made

@@ -7,9 +7,16 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name) => Name = name;
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+    }
 
     public string Name { get; }
+
+    /// <summary>The runtime the scene belongs to.</summary>
+    public Runtime Runtime { get; }
 
     /// <summary>True once the scene's objects have been woken; objects of a scene still being built count as inactive.</summary>
     public bool IsActivated { get; internal set; }

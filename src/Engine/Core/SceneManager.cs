@@ -13,7 +13,7 @@ public sealed class SceneManager
     internal SceneManager(Runtime rt)
     {
         _rt = rt;
-        Persistent = new Scene("DontDestroyOnLoad") { IsActivated = true };
+        Persistent = new Scene(rt, "DontDestroyOnLoad") { IsActivated = true };
     }
 
     public SceneCatalogue Catalogue { get; } = new();
@@ -43,7 +43,7 @@ public sealed class SceneManager
 
     private Scene CreateDefault()
     {
-        var s = new Scene("Untitled") { IsActivated = true };
+        var s = new Scene(_rt, "Untitled") { IsActivated = true };
         _loaded.Add(s);
         ActiveScene = s;
         return s;
@@ -167,7 +167,7 @@ public sealed class SceneManager
         // not from the last scene's night sky.
         if (mode == LoadSceneMode.Single) _rt.RemoveService<Rendering.RenderSettings>();
         var def = Catalogue.Get(name);
-        var scene = new Scene(name);
+        var scene = new Scene(_rt, name);
         var previous = _building;
         _building = scene;
         try { def.Build(scene); }

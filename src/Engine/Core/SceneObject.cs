@@ -17,12 +17,16 @@ public sealed class SceneObject
     {
         Name = name;
         Transform = new Transform(this);
-        var rt = Runtime.Current;
+        var rt = parent?.SceneObject.Runtime ?? Runtime.Current;
+        Runtime = rt;
         Scene = parent?.SceneObject.Scene ?? rt.Scenes.SceneForNewObjects;
         if (parent != null) Transform.SetParent(parent, false);
         else Scene.AddRoot(this);
         rt.Lifecycle.ObjectCreated(this);
     }
+
+    /// <summary>The runtime the object was made in; it stays there when it moves between that runtime's scenes.</summary>
+    public Runtime Runtime { get; }
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
@@ -66,7 +70,7 @@ public sealed class SceneObject
         var before = ActiveInHierarchy;
         _activeSelf = value;
         var after = ActiveInHierarchy;
-        if (before != after) Runtime.Current.Lifecycle.HierarchyActivationChanged(this, after);
+        if (before != after) Runtime.Lifecycle.HierarchyActivationChanged(this, after);
     }
 
     /// <summary>Adds a component. The configure callback runs before its Awake, so fields can be set first.</summary>
@@ -94,7 +98,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object {Name}");
         c.SceneObject = this;
         _components.Add(c);
-        Runtime.Current.Lifecycle.ComponentAdded(c);
+        Runtime.Lifecycle.ComponentAdded(c);
     }
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
@@ -197,7 +201,7 @@ public sealed class SceneObject
     public void MarkPersistent()
     {
         var root = Transform.Root.SceneObject;
-        Runtime.Current.Scenes.MoveToPersistent(root);
+        Runtime.Scenes.MoveToPersistent(root);
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -225,13 +229,13 @@ public sealed class SceneObject
     // ---- static helpers in the usual engine style ----
 
     /// <summary>Destroys the object (and its children) at the end of the frame.</summary>
-    public static void Destroy(SceneObject? obj) { if (obj.IsAlive()) Runtime.Current.Lifecycle.DestroyDeferred(obj); }
+    public static void Destroy(SceneObject? obj) { if (obj.IsAlive()) obj.Runtime.Lifecycle.DestroyDeferred(obj); }
 
     /// <summary>Destroys one component at the end of the frame; its object and other components stay.</summary>
-    public static void Destroy(Component? c) { if (c.IsAlive()) Runtime.Current.Lifecycle.DestroyDeferred(c); }
+    public static void Destroy(Component? c) { if (c.IsAlive()) (c.SceneObject?.Runtime ?? Runtime.Current).Lifecycle.DestroyDeferred(c); }
 
-    public static void DestroyImmediate(SceneObject? obj) { if (obj.IsAlive()) Runtime.Current.Lifecycle.DestroyNow(obj); }
-    public static void DestroyImmediate(Component? c) { if (c.IsAlive()) Runtime.Current.Lifecycle.DestroyNow(c); }
+    public static void DestroyImmediate(SceneObject? obj) { if (obj.IsAlive()) obj.Runtime.Lifecycle.DestroyNow(obj); }
+    public static void DestroyImmediate(Component? c) { if (c.IsAlive()) (c.SceneObject?.Runtime ?? Runtime.Current).Lifecycle.DestroyNow(c); }
 
     /// <summary>Deep copy of an object tree; see <see cref="ObjectCloner"/> for what is copied and shared.</summary>
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => ObjectCloner.Instantiate(template, parent);

@@ -1,5 +1,3 @@
-using Asagiri.Engine.Core;
-
 namespace Asagiri.Engine.Face;
 
 /// <summary>
@@ -10,7 +8,4 @@ public sealed class SpringBoneSettings
 {
     /// <summary>Whether spring bones simulate.</summary>
     public bool Enabled { get; set; } = true;
-
-    /// <summary>The runtime's settings, installed on first use.</summary>
-    public static SpringBoneSettings Get(Runtime runtime) => runtime.RequireService<SpringBoneSettings>();
 }

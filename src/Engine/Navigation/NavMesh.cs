@@ -68,8 +68,6 @@ public sealed partial class NavMesh
         Bounds = Bounds.FromMinMax(new Vector3(originX, baseY, originZ), new Vector3(originX + sizeX * Cell, topY, originZ + sizeZ * Cell));
     }
 
-    /// <summary>The mesh registered on the current runtime, or null when none is (or no runtime exists).</summary>
-    public static NavMesh? Current => Runtime.HasCurrent ? Runtime.Current.GetService<NavMesh>() : null;
 
     /// <summary>What the mesh was baked for (cell size, agent radius, height and climb).</summary>
     public NavMeshBuildSettings Settings { get; }

@@ -118,7 +118,7 @@ public sealed class NavMeshAgent : Component
     public Vector3 DesiredVelocity => Desired;
 
     /// <summary>True once the agent stands on the current nav mesh (after enabling found walkable ground).</summary>
-    public bool IsOnNavMesh => Span >= 0 && Mesh != null && Mesh == NavMesh.Current && IsActiveAndEnabled;
+    public bool IsOnNavMesh => Span >= 0 && Mesh != null && Mesh == Runtime.GetService<NavMesh>() && IsActiveAndEnabled;
 
     /// <summary>The corner the agent is walking to now (its own position when it has no path).</summary>
     public Vector3 SteeringTarget => CornerCount > 0 ? Corners[CornerIndex] : Position;
@@ -142,7 +142,7 @@ public sealed class NavMeshAgent : Component
 
     protected override void OnEnable()
     {
-        System = NavigationSystem.Get(Runtime);
+        System = Runtime.RequireService<NavigationSystem>();
         System.Add(this);
         TrySnap();
     }
@@ -210,7 +210,7 @@ public sealed class NavMeshAgent : Component
     public bool Warp(Vector3 position)
     {
         if (!NavMesh.IsFinite(position)) return false;
-        var mesh = NavMesh.Current;
+        var mesh = Runtime.GetService<NavMesh>();
         if (mesh == null)
         {
             Transform.Position = position;
@@ -238,7 +238,7 @@ public sealed class NavMeshAgent : Component
     // Finds the walkable ground under or near the object; the agent then stands on it.
     internal bool TrySnap()
     {
-        var mesh = NavMesh.Current;
+        var mesh = Runtime.GetService<NavMesh>();
         if (mesh == null || SceneObject == null) return false;
         var p = Transform.Position - new Vector3(0, BaseOffset, 0);
         if (!mesh.SampleSpan(p, SnapDistance, out var span, out var point)) { Span = -1; Mesh = null; return false; }

@@ -43,7 +43,7 @@ public static class NavigationSteering
     public static Vector3? FleePoint(NavMeshAgent agent, Vector3 threat, float lookAhead)
     {
         ArgumentNullException.ThrowIfNull(agent);
-        var mesh = NavMesh.Current;
+        var mesh = agent.SceneObject.Runtime.GetService<NavMesh>();
         if (mesh == null || !agent.IsOnNavMesh || !float.IsFinite(lookAhead) || lookAhead <= 0) return null;
         var from = Where(agent);
         var away = new Vector3(from.X - threat.X, 0, from.Z - threat.Z);

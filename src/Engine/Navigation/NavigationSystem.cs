@@ -38,8 +38,6 @@ public sealed class NavigationSystem
         runtime.AddPhase(FramePhase.PostUpdate, Tick);
     }
 
-    /// <summary>The runtime's navigation system, installed on first use.</summary>
-    public static NavigationSystem Get(Runtime runtime) => runtime.RequireService<NavigationSystem>();
 
     /// <summary>
     /// Path-search work allowed per frame, in expanded cells (straight-line checks count a quarter per cell);
@@ -95,7 +93,7 @@ public sealed class NavigationSystem
 
     private void Tick()
     {
-        var mesh = NavMesh.Current;
+        var mesh = _runtime.GetService<NavMesh>();
         if (mesh != _mesh) MeshChanged(mesh);
         if (mesh == null) return;
         if (_holes > 0) Compact();

@@ -61,7 +61,8 @@ public static class Sight
 
     private static bool Blocked(Transform viewer, Vector3 eye, Transform target, Vector3 aim, Vector3 dir, float dist, int ignore)
     {
-        var physics = Runtime.HasCurrent ? Runtime.Current.GetService<PhysicsWorld>() : null;
+        var runtime = viewer.SceneObject.Runtime;
+        var physics = runtime.GetService<PhysicsWorld>();
         if (physics != null)
         {
             var n = physics.RaycastNonAlloc(eye, dir, Hits, dist, ~ignore, QueryTriggerInteraction.Ignore);
@@ -73,7 +74,7 @@ public static class Sight
             }
             return false;
         }
-        var mesh = NavMesh.Current;
+        var mesh = runtime.GetService<NavMesh>();
         if (mesh == null || !mesh.SamplePosition(eye, mesh.Settings.AgentHeight, out var ground)) return false;
         // The target itself may stand just inside the margin the bake keeps clear of a wall.
         return mesh.Raycast(ground.Position, aim, out var hit) && hit.Distance < new Vector2(aim.X - ground.Position.X, aim.Z - ground.Position.Z).Length() - 0.5f;

@@ -72,7 +72,7 @@ public abstract class Collider : Component
 
     protected override void OnEnable()
     {
-        World = PhysicsWorld.Get(Runtime);
+        World = Runtime.RequireService<PhysicsWorld>();
         World.AddCollider(this);
     }
 

@@ -48,7 +48,7 @@ public abstract class Joint : Component
 
     protected override void OnEnable()
     {
-        World = PhysicsWorld.Get(Runtime);
+        World = Runtime.RequireService<PhysicsWorld>();
         World.AddJoint(this);
     }
 

@@ -43,11 +43,6 @@ public sealed partial class PhysicsWorld : IDisposable
         _phase = runtime.AddPhase(FramePhase.FixedStep, () => Simulate(runtime.Time.FixedDeltaTime));
     }
 
-    /// <summary>The runtime's physics world, installed on first use.</summary>
-    public static PhysicsWorld Get(Runtime runtime) => runtime.RequireService<PhysicsWorld>();
-
-    /// <summary>The current runtime's physics world.</summary>
-    public static PhysicsWorld Current => Get(Runtime.Current);
 
     /// <summary>Acceleration of gravity in metres per second squared; (0, -9.81, 0) by default. Must be finite.</summary>
     public Vector3 Gravity

@@ -304,7 +304,7 @@ public sealed class Rigidbody : Component
 
     protected override void OnEnable()
     {
-        World = PhysicsWorld.Get(Runtime);
+        World = Runtime.RequireService<PhysicsWorld>();
         World.AddRigidbody(this);
     }
 

@@ -7,7 +7,7 @@ namespace Asagiri.Engine.Pooling;
 /// Keeps copies of templates for reuse: <see cref="Spawn"/> hands out a switched-off copy switched on again (or a
 /// new one), <see cref="Despawn(SceneObject)"/> switches it off and keeps it. A return after some seconds belongs
 /// to the spawn that asked for it: a copy given out again gets its own, and a copy destroyed meanwhile is dropped.
-/// Times are game seconds. One pool per runtime (<see cref="ForRuntime"/>).
+/// Times are game seconds. One pool per runtime, made when first asked for (<c>runtime.RequireService&lt;ObjectPool&gt;()</c>).
 /// </summary>
 public sealed class ObjectPool
 {
@@ -33,25 +33,11 @@ public sealed class ObjectPool
     private readonly List<PendingReturn> _pending = new();
     private int _spawnSerial;
 
-    private ObjectPool(Runtime runtime)
+    internal ObjectPool(Runtime runtime)
     {
         _runtime = runtime;
         runtime.AddPhase(FramePhase.PostUpdate, RunReturns);
     }
-
-    /// <summary>The runtime's pool, made the first time it is asked for.</summary>
-    public static ObjectPool ForRuntime(Runtime runtime)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var pool = runtime.GetService<ObjectPool>();
-        if (pool != null) return pool;
-        pool = new ObjectPool(runtime);
-        runtime.SetService(pool);
-        return pool;
-    }
-
-    /// <summary>The current runtime's pool.</summary>
-    public static ObjectPool Current => ForRuntime(Runtime.Current);
 
     /// <summary>
     /// A copy of the template, switched on at the world position and rotation (under the parent when one is given):

@@ -60,6 +60,4 @@ public sealed class RenderSettings
         return sky;
     }
 
-    /// <summary>The settings of the current runtime (made on first use).</summary>
-    public static RenderSettings Current => Runtime.Current.RequireService<RenderSettings>();
 }

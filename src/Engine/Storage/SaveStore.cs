@@ -50,16 +50,6 @@ public sealed class SaveStore : IDisposable
     /// <summary>True after <see cref="Dispose"/>; every operation then throws.</summary>
     public bool IsDisposed => _db.IsDisposed;
 
-    /// <summary>
-    /// The store registered on the runtime, or (when none is, or it was closed) a new one opened in the runtime's
-    /// per-user data folder and registered together with its <see cref="PreferenceStore"/>.
-    /// </summary>
-    public static SaveStore ForRuntime(Runtime rt)
-    {
-        ArgumentNullException.ThrowIfNull(rt);
-        return rt.RequireService<SaveStore>();
-    }
-
     /// <summary>Stores the value under the key, replacing whatever (of any kind) was there. Null values are refused.</summary>
     public void Save<T>(string key, T value)
     {

@@ -58,7 +58,7 @@ public sealed class Canvas : Component
 
     protected override void Awake() => _ = RectTransform;
 
-    protected override void OnEnable() => UiSystem.Install(Runtime).Register(this);
+    protected override void OnEnable() => Runtime.RequireService<UiSystem>().Register(this);
 
     protected override void OnDisable() => Runtime.GetService<UiSystem>()?.Unregister(this);
 

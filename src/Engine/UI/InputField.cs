@@ -74,7 +74,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
         if (!IsInteractable() || _focused) return;
         _focused = true;
         _focusTime = Time.UnscaledTime;
-        UiSystem.Install(Runtime).BeginEditing(this);
+        Runtime.RequireService<UiSystem>().BeginEditing(this);
         Show();
     }
 
@@ -83,7 +83,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!_focused) return;
         _focused = false;
-        UiSystem.Install(Runtime).EndEditing(this);
+        Runtime.RequireService<UiSystem>().EndEditing(this);
         Show();
         EndEditEvent.Invoke(_text);
     }

@@ -32,7 +32,7 @@ public sealed class Text : Graphic
     /// <summary>Width and height in canvas units the text needs within the width (infinity: no wrapping).</summary>
     public Vector2 PreferredSize(float maxWidth = float.PositiveInfinity)
     {
-        var measurer = UiSystem.Install(Runtime).TextMeasurer;
+        var measurer = Runtime.RequireService<UiSystem>().TextMeasurer;
         var (width, lines) = TextLayout.Measure(Value ?? "", Wrap ? maxWidth : float.PositiveInfinity, FontSize, measurer);
         var spacing = float.IsFinite(LineSpacing) && LineSpacing > 0f ? LineSpacing : 1f;
         return new Vector2(width, measurer.LineHeight(FontSize) * spacing * lines);

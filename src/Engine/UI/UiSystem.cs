@@ -38,8 +38,6 @@ public sealed class UiSystem
         rt.AddPhase(FramePhase.PostUpdate, RebuildLayouts);
     }
 
-    /// <summary>The runtime's UI service, made and hooked into the frame on first call.</summary>
-    public static UiSystem Install(Runtime rt) => rt.RequireService<UiSystem>();
 
     /// <summary>Font metrics used for text layout; the desktop back end replaces the estimate with the real font.</summary>
     public ITextMeasurer TextMeasurer

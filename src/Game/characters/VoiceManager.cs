@@ -49,7 +49,7 @@ public class VoiceManager : Component
     public void PlayAttack(bool isDebug)
     {
         var cue = AttackCue(AttackVariant.Next(2));
-        if (isDebug) AudioSystem.Current?.Play(cue, 1f);
+        if (isDebug) Runtime.RequireService<AudioSystem>().Play(cue, 1f);
         else PlayHere(cue);
     }
 
@@ -65,13 +65,13 @@ public class VoiceManager : Component
     public string SurprisedCue() => string.Format(SurprisedFormat, SexWord(), voiceType);
 
     /// <summary>How loud this character's voice sounds now, 0..1 (0 when silent).</summary>
-    public float GetLevel() => SceneObject == null ? 0f : AudioSystem.Current?.LevelOf(SceneObject) ?? 0f;
+    public float GetLevel() => SceneObject == null ? 0f : Runtime.RequireService<AudioSystem>().LevelOf(SceneObject);
 
     private string SexWord() => sexType == SEX.FEMALE ? "female" : "male";
 
     private void PlayHere(string cue)
     {
         if (SceneObject == null) return;
-        AudioSystem.Current?.PlayAt(cue, Transform, 1f, 1f, SceneObject);
+        Runtime.RequireService<AudioSystem>().PlayAt(cue, Transform, 1f, 1f, SceneObject);
     }
 }

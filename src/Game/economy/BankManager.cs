@@ -27,14 +27,14 @@ public class BankManager : SingletonComponent<BankManager>
     public void Save()
     {
         if (KeptSave.HoldsBack(ref _kept, _money)) return;
-        SaveStore.ForRuntime(Runtime).Save("Money", _money);
+        Runtime.RequireService<SaveStore>().Save("Money", _money);
     }
 
     /// <summary>Sets the money to 0, then to the stored amount when "Money" exists and can be read.</summary>
     public void Load()
     {
         _money = 0;
-        var read = SaveStore.ForRuntime(Runtime).TryLoad("Money", 0, out var stored);
+        var read = Runtime.RequireService<SaveStore>().TryLoad("Money", 0, out var stored);
         if (read == SaveReadResult.Read) _money = stored;
         _kept = read == SaveReadResult.Unreadable ? KeptSave.Mark(_money) : null;
     }

@@ -26,13 +26,13 @@ public class InventoryManager : SingletonComponent<InventoryManager>
     public void Save()
     {
         if (KeptSave.HoldsBack(ref _kept, itemData)) return;
-        SaveStore.ForRuntime(Runtime).Save("Inventory", itemData);
+        Runtime.RequireService<SaveStore>().Save("Inventory", itemData);
     }
 
     /// <summary>Takes the stored list when "Inventory" exists and can be read, else starts an empty one.</summary>
     public void Load()
     {
-        var read = SaveStore.ForRuntime(Runtime).TryLoad<List<InventoryData>?>("Inventory", null, out var stored);
+        var read = Runtime.RequireService<SaveStore>().TryLoad<List<InventoryData>?>("Inventory", null, out var stored);
         itemData = read == SaveReadResult.Read && stored != null ? stored : new List<InventoryData>();
         // A hand-edited list can hold empty slots; they name no item.
         itemData.RemoveAll(i => i == null);

@@ -26,7 +26,7 @@ public class MissionManager : SingletonComponent<MissionManager>
     public void Save()
     {
         if (KeptSave.HoldsBack(ref _kept, missionClearData)) return;
-        SaveStore.ForRuntime(Runtime).Save("Mission", missionClearData);
+        Runtime.RequireService<SaveStore>().Save("Mission", missionClearData);
     }
 
     /// <summary>
@@ -35,7 +35,7 @@ public class MissionManager : SingletonComponent<MissionManager>
     /// </summary>
     public void Load()
     {
-        var read = SaveStore.ForRuntime(Runtime).TryLoad<List<MissionClearData>?>("Mission", null, out var stored);
+        var read = Runtime.RequireService<SaveStore>().TryLoad<List<MissionClearData>?>("Mission", null, out var stored);
         if (read == SaveReadResult.Read && stored != null)
         {
             stored.RemoveAll(m => m == null);

@@ -277,7 +277,7 @@ public class CreateBuildManager : Component
             avaterFacePartsID = DefaultPlayerFacePartsID,
         };
         // An unreadable look is reported once by the store and left there for the avatar editor's next save.
-        var saved = SaveStore.ForRuntime(Runtime).LoadOrDefault<AvaterSettingData?>(SaveStoreManager.AvaterSaveKey, null);
+        var saved = Runtime.RequireService<SaveStore>().LoadOrDefault<AvaterSettingData?>(SaveStoreManager.AvaterSaveKey, null);
         return saved?.Clone() ?? fallback;
     }
 

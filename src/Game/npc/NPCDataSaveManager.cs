@@ -59,7 +59,7 @@ public class NPCDataSaveManager : Component
         if (_unreadable && _kept == null) _kept = KeptSave.Mark(list);
         if (KeptSave.HoldsBack(ref _kept, list)) return;
         _unreadable = false;
-        SaveStore.ForRuntime(Runtime).Save(SaveKey, list);
+        Runtime.RequireService<SaveStore>().Save(SaveKey, list);
     }
 
     private List<NPCSaveParams> CurrentRecords()
@@ -73,7 +73,7 @@ public class NPCDataSaveManager : Component
     private List<NPCSaveParams>? LoadInit()
     {
         // A damaged record must not stop play start: it is reported once by the store and the NPCs keep their own.
-        var read = SaveStore.ForRuntime(Runtime).TryLoad<List<NPCSaveParams>?>(SaveKey, null, out var list);
+        var read = Runtime.RequireService<SaveStore>().TryLoad<List<NPCSaveParams>?>(SaveKey, null, out var list);
         _unreadable = read == SaveReadResult.Unreadable;
         if (read != SaveReadResult.Read || list == null) return null;
         // A hand-edited or truncated list can hold empty slots; they name no NPC.

@@ -27,7 +27,7 @@ public sealed class CharacterContent
     // Meshes are plain shared data, so one process builds each of them once, whichever runtime asks first.
     private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Meshes = new();
 
-    private CharacterContent(Runtime rt)
+    internal CharacterContent(Runtime rt)
     {
         Rig = HumanDescription();
         Controller = CharacterAnimations.CreateController();
@@ -92,16 +92,6 @@ public sealed class CharacterContent
 
     /// <summary>The switched-off, persistent object the templates live under.</summary>
     public SceneObject Library { get; }
-
-    /// <summary>The runtime's character content, made and registered on the first call.</summary>
-    public static CharacterContent Get(Runtime rt)
-    {
-        var existing = rt.GetService<CharacterContent>();
-        if (existing != null && existing.Library.IsAlive()) return existing;
-        var made = new CharacterContent(rt);
-        rt.SetService(made);
-        return made;
-    }
 
     /// <summary>
     /// The humanoid description of the shared skeleton: its bones carry the humanoid names. The neck bone is left

@@ -30,7 +30,7 @@ public sealed class CharacterLineup : Component
 
     protected override void Start()
     {
-        var content = CharacterContent.Get(Runtime);
+        var content = Runtime.RequireService<CharacterContent>();
         var edit = GetComponent<AvaterEditSystem>() ?? content.AddEditSystem(SceneObject);
         for (var i = 0; i < entries.Count; i++)
         {

@@ -58,7 +58,7 @@ public sealed class CharacterLineupScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
+        var settings = scene.Runtime.RequireService<RenderSettings>();
         settings.AmbientColor = new Color(0.52f, 0.52f, 0.58f);
         settings.Fog = false;
 

@@ -19,7 +19,7 @@ public sealed class CharacterPortraitsScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
+        var settings = scene.Runtime.RequireService<RenderSettings>();
         settings.AmbientColor = new Color(0.52f, 0.52f, 0.58f);
         settings.Fog = false;
         var sun = new SceneObject("Sun");

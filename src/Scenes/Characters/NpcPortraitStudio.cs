@@ -40,9 +40,9 @@ internal sealed class NpcPortraitStudio
         NPCParamData Record, string Look, IReadOnlyList<(Mesh Mesh, Matrix4x4 Model, RasterStyle Style)> Draws,
         Vector3 Eye, Vector3 Target, Vector3 LightDirection);
 
-    private NpcPortraitStudio(Runtime rt)
+    internal NpcPortraitStudio(Runtime rt)
     {
-        _content = CharacterContent.Get(rt);
+        _content = rt.RequireService<CharacterContent>();
         // Switched off, so the rigs dressed here are never drawn, animated or found by the town's searches.
         _room = new SceneObject("NpcPortraitStudio");
         _room.SetActive(false);
@@ -57,15 +57,8 @@ internal sealed class NpcPortraitStudio
     /// <summary>The canvas single portraits are drawn on.</summary>
     public SoftwareRasterizer Canvas { get; } = NewCanvas();
 
-    /// <summary>The runtime's studio, made on first use (and again when its room or the character content was replaced).</summary>
-    public static NpcPortraitStudio Of(Runtime rt)
-    {
-        var existing = rt.GetService<NpcPortraitStudio>();
-        if (existing != null && existing._room.IsAlive() && existing._content == CharacterContent.Get(rt)) return existing;
-        var made = new NpcPortraitStudio(rt);
-        rt.SetService(made);
-        return made;
-    }
+    /// <summary>Still good for the runtime: its room stands and it dresses with the runtime's character content.</summary>
+    public bool IsUsableIn(Runtime rt) => _room.IsAlive() && _content == rt.RequireService<CharacterContent>();
 
     /// <summary>A canvas of the drawing size with the studio's light.</summary>
     public static SoftwareRasterizer NewCanvas() =>

@@ -29,7 +29,7 @@ public static class NpcPortraits
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(setting);
-        var studio = NpcPortraitStudio.Of(rt);
+        var studio = rt.RequireService<NpcPortraitStudio>();
         var sittings = new List<NpcPortraitStudio.Sitting>();
         var named = new HashSet<string>(StringComparer.Ordinal);
         foreach (var record in setting.npcList)
@@ -65,7 +65,7 @@ public static class NpcPortraits
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(record);
-        var studio = NpcPortraitStudio.Of(rt);
+        var studio = rt.RequireService<NpcPortraitStudio>();
         var name = IconName(record);
         var look = studio.LookOf(record);
         if (IsCurrent(rt, studio, name, look.ToString())) return studio.Made[name].Picture;

@@ -22,7 +22,7 @@ public sealed class EngineDemoScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
+        var settings = scene.Runtime.RequireService<RenderSettings>();
         settings.Fog = true;
         settings.FogColor = new Color(0.78f, 0.86f, 0.95f);
         settings.FogStart = 25f;

@@ -32,7 +32,7 @@ public static class EffectSetup
             m.angryEffect = EmoteTemplates.Build(holder.Transform, EmoteEffectManager.EMOTE.ANGRY);
             m.showOffset = EmoteOffset;
         });
-        var pool = ObjectPool.Current;
+        var pool = Runtime.Current.RequireService<ObjectPool>();
         pool.WarmUp(list[EffectIds.HitSparks]!, 4);
         pool.WarmUp(list[EffectIds.Dust]!, 4);
         return (effects, emotes);

@@ -40,7 +40,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         var town = TownBuilder.Build(scene);
         TownColliders.Build(town);
         TownNavigation.Bake(scene, town);
-        var characters = CharacterContent.Get(Runtime.Current);
+        var characters = Runtime.Current.RequireService<CharacterContent>();
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 3.2f, -8f);
@@ -89,7 +89,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             v.player = player;
         });
         FrameUi.AdsManager();
-        TownSounds.Register(AudioSystem.ForRuntime(Runtime.Current));
+        TownSounds.Register(Runtime.Current.RequireService<AudioSystem>());
         EffectSetup.Build();
         PlayerScenePresentation.Balloons();
         TownClockSetup.AddClock(scene);

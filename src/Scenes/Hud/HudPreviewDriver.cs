@@ -71,7 +71,7 @@ public sealed class HudPreviewDriver : Component
 
     private void SwitchLanguage()
     {
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         var now = store.LoadOrDefault("Lang", SystemLanguage.English);
         store.Save("Lang", now == SystemLanguage.English ? SystemLanguage.Japanese : SystemLanguage.English);
         UIManager.Instance?.SetTalkInfoText(SampleNpc);

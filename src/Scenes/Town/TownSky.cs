@@ -22,7 +22,7 @@ public static class TownSky
     /// </summary>
     public static Light Build(float fogStart, float fogEnd)
     {
-        var settings = RenderSettings.Current;
+        var settings = Runtime.Current.RequireService<RenderSettings>();
         settings.Skybox = RenderSettings.CreateSky(new Color(0.36f, 0.6f, 0.92f), new Color(0.84f, 0.9f, 0.97f));
         settings.AmbientColor = new Color(0.45f, 0.47f, 0.55f);
         settings.AmbientFollowsSky = false;

@@ -21,7 +21,7 @@ public class AudioSystemTests
     {
         var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        var audio = AudioSystem.ForRuntime(rt);
+        var audio = rt.RequireService<AudioSystem>();
         var device = new RecordingAudioDevice();
         audio.UseDevice(device);
         return (rt, audio, device);
@@ -143,7 +143,7 @@ public class AudioSystemTests
     {
         using var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        var audio = AudioSystem.ForRuntime(rt);
+        var audio = rt.RequireService<AudioSystem>();
         var device = audio.OpenDevice(() => throw new InvalidOperationException("no card"));
         Assert.IsType<SilentAudioDevice>(device);
         Assert.Single(rt.Log.Recent, l => l.Text.Contains("runs silent") && l.Text.Contains("no card"));

@@ -68,10 +68,10 @@ public sealed class HeadAndHairTests
 
         // The game-wide switch holds every chain at rest while it is off, and the hair swings again after.
         spring.Enabled = true;
-        SpringBoneSettings.Get(rt).Enabled = false;
+        rt.RequireService<SpringBoneSettings>().Enabled = false;
         rt.StepFrames(30);
         Assert.Equal(-0.2f, tip.Transform.Position.Z, 4);
-        SpringBoneSettings.Get(rt).Enabled = true;
+        rt.RequireService<SpringBoneSettings>().Enabled = true;
         rt.StepFrames(30);
         Assert.True(tip.Transform.Position.Y < -0.05f);
     }

@@ -59,7 +59,7 @@ public sealed class NavMeshAgentTests
         using var rt = new Runtime();
         Bake(Wall);
         var agent = Agent(new Vector3(10, 0, 10));
-        var nav = NavigationSystem.Get(rt);
+        var nav = rt.RequireService<NavigationSystem>();
         nav.MaxWorkPerFrame = 40;
 
         Assert.True(agent.SetDestination(new Vector3(30, 0, 10)));
@@ -248,7 +248,7 @@ public sealed class NavMeshAgentTests
     {
         using var rt = new Runtime();
         Bake(Wall);
-        var nav = NavigationSystem.Get(rt);
+        var nav = rt.RequireService<NavigationSystem>();
         var agent = Agent(new Vector3(10, 0, 10));
         agent.SetDestination(new Vector3(30, 0, 10));
         rt.Step(1 / 30f);
@@ -268,7 +268,7 @@ public sealed class NavMeshAgentTests
     {
         using var rt = new Runtime();
         Bake(Wall);
-        var nav = NavigationSystem.Get(rt);
+        var nav = rt.RequireService<NavigationSystem>();
         nav.MaxWorkPerFrame = 300;
         var agent = Agent(new Vector3(10, 0, 10));
         var frames = 0;

@@ -155,7 +155,7 @@ public sealed class CharacterControllerTests
         Floor();
         var cc = Walker(new Vector3(0, 0.05f, 0));
         Walk(rt, cc, Vector3.Zero, 0, 10);
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         Assert.True(world.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
         Assert.Same(cc, hit.Collider);
         Assert.Equal(4.6f, hit.Distance, 2);

@@ -86,7 +86,7 @@ public sealed class ContactTests
     public void Triggers_ignore_colliders_without_rigid_bodies_and_ignored_layers()
     {
         using var rt = new Runtime();
-        PhysicsWorld.Get(rt).IgnoreLayerCollision(0, 9);
+        rt.RequireService<PhysicsWorld>().IgnoreLayerCollision(0, 9);
         var zone = Box("Zone", Vector3.Zero, new Vector3(4, 4, 4), trigger: true);
         var log = zone.SceneObject.AddComponent<Recorder>();
         Box("Rock", Vector3.Zero, Vector3.One);          // static inside a static trigger

@@ -26,7 +26,7 @@ public sealed class QueryTests
     {
         using var rt = new Runtime();
         Row();
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         var found = world.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, out var hit, 100f, mask, triggers);
         Assert.Equal(expected != null, found);
         if (expected == null) return;
@@ -41,7 +41,7 @@ public sealed class QueryTests
     {
         using var rt = new Runtime();
         var (trigger, _, _) = Row();
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         Assert.False(world.Raycast(Vector3.Zero, Vector3.UnitZ, 1.4f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide));
         world.QueriesHitTriggers = false;
         Assert.True(world.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
@@ -62,7 +62,7 @@ public sealed class QueryTests
     {
         using var rt = new Runtime();
         Row();
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         var hits = world.RaycastAll(new Vector3(0, 0, -5), Vector3.UnitZ, 100f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
         Assert.Equal(new[] { "Zone", "Near", "Far" }, hits.Select(h => h.Collider.Name));
         Assert.Equal(new[] { 6.5f, 8.5f, 10.5f }, hits.Select(h => MathF.Round(h.Distance, 3)));
@@ -76,7 +76,7 @@ public sealed class QueryTests
         var (trigger, near, far) = Row();
         var ball = Ball("Ball", new Vector3(1.2f, 0, 4), 0.4f);
         ball.UseGravity = false;
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
 
         var found = world.OverlapSphere(new Vector3(0, 0, 3), 1.2f);
         Assert.Equal(new[] { "Ball", "Near", "Zone" }, found.Select(c => c.Name).OrderBy(n => n));
@@ -102,7 +102,7 @@ public sealed class QueryTests
     {
         using var rt = new Runtime();
         Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         Assert.True(world.SphereCast(Vector3.Zero, 0.5f, Vector3.UnitZ, out var hit, 20f));
         Assert.Equal("Wall", hit.Collider.Name);
         Assert.Equal(4f, hit.Distance, 2);
@@ -125,7 +125,7 @@ public sealed class QueryTests
             Triangles = new[] { 0, 1, 2, 0, 2, 3 },
         };
         ground.AddComponent<MeshCollider>(m => m.Mesh = mesh);
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         Assert.True(world.Raycast(new Vector3(1f, 5, 1.5f), -Vector3.UnitY, out var hit));
         Assert.Equal(4f, hit.Distance, 3);
         Assert.False(world.Raycast(new Vector3(2.5f, 5, 0), -Vector3.UnitY, out _)); // outside the scaled quad

@@ -23,7 +23,7 @@ public sealed class RigidbodyTests
         Assert.InRange(box.Transform.Position.X, -0.01f, 0.01f);
         Assert.True(box.Velocity.Length() < 0.5f);
         Assert.True(MathUtil.AngleBetween(box.Transform.Rotation, Quaternion.Identity) < 1f);
-        Assert.Equal(rt.Time.FixedTime, PhysicsWorld.Get(rt).StepCount * Dt, 3);
+        Assert.Equal(rt.Time.FixedTime, rt.RequireService<PhysicsWorld>().StepCount * Dt, 3);
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class RigidbodyTests
         right.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.5f, 0.5f));
         var rb = root.AddComponent<Rigidbody>(r => r.Mass = 2f);
 
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         Assert.Same(rb, leftBox.AttachedRigidbody);
         Assert.Equal(1, world.BodyCount - 1); // the floor and the bench
         Assert.Equal(0.25f, rb.CenterOfMass.X, 3);
@@ -89,7 +89,7 @@ public sealed class RigidbodyTests
     public void Forces_change_the_velocity_by_their_mode(ForceMode mode, float expected)
     {
         using var rt = new Runtime();
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         world.Gravity = Vector3.Zero;
         var box = DynamicBox("Crate", Vector3.Zero, Vector3.One, mass: 2f);
         box.Drag = 0;
@@ -104,7 +104,7 @@ public sealed class RigidbodyTests
     public void A_push_off_centre_turns_the_body_and_point_velocity_includes_the_spin()
     {
         using var rt = new Runtime();
-        PhysicsWorld.Get(rt).Gravity = Vector3.Zero;
+        rt.RequireService<PhysicsWorld>().Gravity = Vector3.Zero;
         var box = DynamicBox("Crate", Vector3.Zero, Vector3.One);
         box.AngularDrag = 0;
         box.AddForceAtPosition(new Vector3(0, 0, 1), new Vector3(0.5f, 0, 0), ForceMode.Impulse);
@@ -141,7 +141,7 @@ public sealed class RigidbodyTests
     public void Ignored_layers_pass_through_each_other()
     {
         using var rt = new Runtime();
-        var world = PhysicsWorld.Get(rt);
+        var world = rt.RequireService<PhysicsWorld>();
         world.IgnoreLayerCollision(8, 9);
         Floor(layer: 9);
         var ghost = DynamicBox("Ghost", new Vector3(0, 1, 0), Vector3.One, layer: 8);

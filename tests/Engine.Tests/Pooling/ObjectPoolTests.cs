@@ -15,7 +15,7 @@ public class ObjectPoolTests
         var holder = new SceneObject("Templates");
         holder.SetActive(false);
         var template = new SceneObject("Spark", holder.Transform);
-        return (rt, ObjectPool.ForRuntime(rt), template);
+        return (rt, rt.RequireService<ObjectPool>(), template);
     }
 
     [Fact]

@@ -206,8 +206,8 @@ public sealed class SaveStoreTests
         using var dir = new TempFolder();
         rt.Application.PersistentDataPath = dir.Path;
 
-        var store = SaveStore.ForRuntime(rt);
-        Assert.Same(store, SaveStore.ForRuntime(rt));
+        var store = rt.RequireService<SaveStore>();
+        Assert.Same(store, rt.RequireService<SaveStore>());
         Assert.Same(store, rt.GetService<SaveStore>());
         Assert.Same(store.Preferences, rt.RequireService<PreferenceStore>());
         Assert.Equal(dir["save.db"], store.FilePath);
@@ -219,7 +219,7 @@ public sealed class SaveStoreTests
         Assert.False(File.Exists(dir["save.db-wal"]));
         Assert.Throws<ObjectDisposedException>(() => store.Load("PlayCount", 0));
 
-        var again = SaveStore.ForRuntime(rt);
+        var again = rt.RequireService<SaveStore>();
         Assert.NotSame(store, again);
         Assert.Equal(1, again.Load("PlayCount", 0));
         again.Dispose();

@@ -19,7 +19,7 @@ public class CanvasGroupTests
         var fresh = Ui.CreateImage("Fresh", inner.Transform, Color.Blue);
         fresh.SceneObject.AddComponent<CanvasGroup>(g => { g.Alpha = 0.9f; g.IgnoreParentGroups = true; });
 
-        var drawn = UiSystem.Install(rt).BuildDrawList().Commands.ToDictionary(c => c.Source.Name, c => c.Color.A);
+        var drawn = rt.RequireService<UiSystem>().BuildDrawList().Commands.ToDictionary(c => c.Source.Name, c => c.Color.A);
         Assert.Equal(0.4f, drawn["Outer"], 4);   // its own colour 0.8 x its group 0.5
         Assert.Equal(0.25f, drawn["Inner"], 4);
         Assert.Equal(0.25f, drawn["Deepest"], 4);
@@ -40,7 +40,7 @@ public class CanvasGroupTests
         var hidden = Ui.CreateImage("Hidden", back.Transform, Color.White);
         hidden.SceneObject.SetActive(false);
 
-        var order = UiSystem.Install(rt).BuildDrawList().Commands.Select(c => c.Source.Name);
+        var order = rt.RequireService<UiSystem>().BuildDrawList().Commands.Select(c => c.Source.Name);
         Assert.Equal(new[] { "A", "A1", "B", "F" }, order);
     }
 }

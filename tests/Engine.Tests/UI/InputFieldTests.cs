@@ -41,7 +41,7 @@ public class InputFieldTests
 
         pointer.Click(field.RectTransform.ScreenRect.Center);
         Assert.True(field.IsFocused);
-        Assert.True(UiSystem.Install(rt).IsEditingText);
+        Assert.True(rt.RequireService<UiSystem>().IsEditingText);
         Type(rt, "こんにちは!");
         Tap(rt, Keys.Backspace);
         Assert.Equal("こんにちは", field.Text);

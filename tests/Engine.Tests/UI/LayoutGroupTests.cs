@@ -44,14 +44,14 @@ public class LayoutGroupTests
         hidden.SceneObject.SetActive(false);
         var c = Child(panel.Transform, "C", prefH: 70);
 
-        UiSystem.Install(rt).RebuildLayouts();
+        rt.RequireService<UiSystem>().RebuildLayouts();
         AssertRect(new Rect(500, 180, 280, 50), a.ScreenRect);
         AssertRect(new Rect(500, 235, 280, 60), b.ScreenRect);
         AssertRect(new Rect(500, 300, 280, 70), c.ScreenRect);
         AssertRect(new Rect(635, 355, 10, 10), ignored.ScreenRect);
 
         panel.SceneObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
-        UiSystem.Install(rt).RebuildLayouts();
+        rt.RequireService<UiSystem>().RebuildLayouts();
         Assert.Equal(230f, panel.Size.Y, 2); // 20 + 50 + 5 + 60 + 5 + 70 + 20
         AssertRect(new Rect(500, 360 - 115 + 20, 280, 50), a.ScreenRect);
     }
@@ -68,7 +68,7 @@ public class LayoutGroupTests
         var b = Child(row.Transform, "B", prefW: 50, flexW: 1);
         var c = Child(row.Transform, "C", prefW: 50, flexW: 3);
 
-        UiSystem.Install(rt).RebuildLayouts();
+        rt.RequireService<UiSystem>().RebuildLayouts();
         // 180 spare units split 1 : 3.
         AssertRect(new Rect(440, 335, 100, 50), a.ScreenRect);
         AssertRect(new Rect(550, 335, 95, 50), b.ScreenRect);
@@ -92,7 +92,7 @@ public class LayoutGroupTests
         });
         var items = Enumerable.Range(0, 5).Select(i => Ui.CreateImage($"Item{i}", panel.Transform, Color.White).RectTransform).ToArray();
 
-        UiSystem.Install(rt).RebuildLayouts();
+        rt.RequireService<UiSystem>().RebuildLayouts();
         AssertRect(new Rect(480, 210, 100, 50), items[0].ScreenRect);
         AssertRect(new Rect(700, 210, 100, 50), items[2].ScreenRect);
         AssertRect(new Rect(590, 270, 100, 50), items[4].ScreenRect);
@@ -107,10 +107,10 @@ public class LayoutGroupTests
         var text = Ui.CreateText("Bubble", canvas.Transform, "aaaa bbbb cccc", 20f);
         text.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200, 10));
         text.SceneObject.AddComponent<ContentSizeFitter>(f => f.VerticalFit = FitMode.PreferredSize);
-        var measurer = UiSystem.Install(rt).TextMeasurer;
+        var measurer = rt.RequireService<UiSystem>().TextMeasurer;
         var line = measurer.LineHeight(20f);
 
-        UiSystem.Install(rt).RebuildLayouts();
+        rt.RequireService<UiSystem>().RebuildLayouts();
         Assert.Equal(line, text.RectTransform.Size.Y, 2);
         text.Value = "aaaa bbbb cccc dddd";   // 19 estimated glyphs of 11 px: one word more than 200 px holds
         LayoutRebuilder.ForceRebuild(text.RectTransform);

@@ -28,7 +28,7 @@ public class PointerTests
 
     private static void Click(Runtime rt, Vector2 at)
     {
-        UiSystem.Install(rt).InjectClick(at);
+        rt.RequireService<UiSystem>().InjectClick(at);
         rt.Step(1f / 30f);
     }
 
@@ -54,8 +54,8 @@ public class PointerTests
         // A click beside every button reaches none.
         Click(rt, new Vector2(10, 10));
         Assert.Equal(1, topClicks());
-        Assert.Same(top.TargetGraphic, UiSystem.Install(rt).Raycast(Centre));
-        Assert.Equal(new[] { "Top", "Over", "Under", "Lower" }, UiSystem.Install(rt).RaycastAll(Centre).Select(g => g.Name));
+        Assert.Same(top.TargetGraphic, rt.RequireService<UiSystem>().Raycast(Centre));
+        Assert.Equal(new[] { "Top", "Over", "Under", "Lower" }, rt.RequireService<UiSystem>().RaycastAll(Centre).Select(g => g.Name));
         _ = under; _ = over;
     }
 

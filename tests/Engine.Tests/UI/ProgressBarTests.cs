@@ -30,7 +30,7 @@ public class ProgressBarTests
         var canvas = Ui.CreateCanvas("Canvas");
         var bar = Ui.CreateProgressBar("Bar", canvas.Transform, withLabel: false);
         bar.currentPercent = 25f;
-        var list = UiSystem.Install(rt).BuildDrawList().Commands;
+        var list = rt.RequireService<UiSystem>().BuildDrawList().Commands;
         var back = list.Single(c => c.Source.Name == "Bar").Rect;
         var fill = list.Single(c => c.Source.Name == "Fill").Rect;
         Assert.Equal(back.X, fill.X, 3);

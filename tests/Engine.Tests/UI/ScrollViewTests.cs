@@ -39,7 +39,7 @@ public class ScrollViewTests
     {
         using var rt = new Runtime();
         var (view, items, _) = ListOfTen(rt);
-        var ui = UiSystem.Install(rt);
+        var ui = rt.RequireService<UiSystem>();
         var viewport = view.Viewport!.ScreenRect;
 
         var drawn = ui.BuildDrawList().Commands;

@@ -43,7 +43,7 @@ public class TextLayoutTests
     {
         using var rt = new Runtime();
         var text = Ui.CreateText("Label", Ui.CreateCanvas("Canvas").Transform, "abc\ndef");
-        var ui = UiSystem.Install(rt);
+        var ui = rt.RequireService<UiSystem>();
         string[] Drawn() => ui.BuildDrawList().Commands.Where(c => c.Kind == UiDrawKind.TextLine).Select(c => c.Text!).ToArray();
         Assert.Equal(new[] { "abc", "def" }, Drawn());
         Assert.Equal(new[] { "abc", "def" }, Drawn());

@@ -6,6 +6,7 @@ using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Characters;
 
@@ -14,7 +15,8 @@ internal sealed class BuildFixture
 {
     public BuildFixture(bool setRandomEyes = true)
     {
-        Content = CharacterContent.Get(Runtime.Current);
+        SceneServices.Register(Runtime.Current);
+        Content = Runtime.Current.RequireService<CharacterContent>();
         Edit = Content.AddEditSystem(new SceneObject("Builder"), setRandomEyes);
         Rig = NewRig("Character");
         Edit.boneChecker = Rig;

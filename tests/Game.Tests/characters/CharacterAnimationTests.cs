@@ -6,6 +6,7 @@ using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Characters;
 
@@ -13,7 +14,8 @@ public sealed class CharacterAnimationTests
 {
     private static (BoneChecker Rig, Animator Animator) Pose(float move, float normalizedTime)
     {
-        var content = CharacterContent.Get(Runtime.Current);
+        SceneServices.Register(Runtime.Current);
+        var content = Runtime.Current.RequireService<CharacterContent>();
         var rig = content.CreateRig("Walker");
         var animator = rig.baseObjectAnimator!;
         animator.SetFloat(CharacterAnimations.MoveParameter, move);

@@ -6,6 +6,7 @@ using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Characters;
 
@@ -21,7 +22,8 @@ public sealed class CharacterContentTests
     public void The_catalogue_holds_the_ids_the_town_relies_on_with_their_models()
     {
         using var rt = new Runtime();
-        var cat = CharacterContent.Get(rt).MasterData;
+        SceneServices.Register(rt);
+        var cat = rt.RequireService<CharacterContent>().MasterData;
 
         foreach (var id in new[] { 0, 5, 6, 15, 105, 107, 109, 111, 1003 })
             Assert.NotNull(cat.Find(AvaterData.AVATER_TYPE.BODY, id)?.avaterObject);
@@ -42,7 +44,8 @@ public sealed class CharacterContentTests
     public void Every_head_carries_every_face_shape_the_game_asks_for()
     {
         using var rt = new Runtime();
-        foreach (var head in CharacterContent.Get(rt).MasterData.headList)
+        SceneServices.Register(rt);
+        foreach (var head in rt.RequireService<CharacterContent>().MasterData.headList)
         {
             var mesh = head.avaterObject!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
             foreach (var shape in FaceShapes)
@@ -55,7 +58,8 @@ public sealed class CharacterContentTests
     public void Every_body_is_skinned_to_the_shared_skeleton_and_rebinds_without_a_missing_bone()
     {
         using var rt = new Runtime();
-        var content = CharacterContent.Get(rt);
+        SceneServices.Register(rt);
+        var content = rt.RequireService<CharacterContent>();
         var names = HumanoidSkeleton.Bones.Select(b => b.Name).ToArray();
         var edit = content.AddEditSystem(new SceneObject("Builder"), setRandomEyes: false);
         foreach (var body in content.MasterData.bodyList)
@@ -79,7 +83,8 @@ public sealed class CharacterContentTests
     public void A_catalogue_naming_an_unknown_model_fails_to_load_naming_the_file_the_entry_and_the_field()
     {
         using var rt = new Runtime();
-        CharacterContent.Get(rt);
+        SceneServices.Register(rt);
+        rt.RequireService<CharacterContent>();
         var folder = Directory.CreateTempSubdirectory("asagiri-catalogue");
         try
         {
@@ -104,7 +109,8 @@ public sealed class CharacterContentTests
     public void The_lineup_shows_every_body_of_the_catalogue_once()
     {
         using var rt = new Runtime();
-        var ids = CharacterContent.Get(rt).MasterData.bodyList.Select(b => b.avaterID).Order();
+        SceneServices.Register(rt);
+        var ids = rt.RequireService<CharacterContent>().MasterData.bodyList.Select(b => b.avaterID).Order();
         Assert.Equal(ids, CharacterLineupScene.Looks.Select(l => l.Look.avaterBodyID).Order());
     }
 }

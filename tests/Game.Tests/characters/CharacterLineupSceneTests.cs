@@ -5,6 +5,7 @@ using Asagiri.Game.Characters;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Characters;
 
@@ -14,6 +15,7 @@ public sealed class CharacterLineupSceneTests
     public void The_lineup_builds_every_character_whole_and_they_idle_and_blink()
     {
         using var rt = new Runtime();
+        SceneServices.Register(rt);
         rt.Log.WriteToStandardError = false;
         CharacterScenes.Register(rt.Scenes.Catalogue);
         rt.Scenes.LoadScene(CharacterLineupScene.SceneName);

@@ -9,6 +9,7 @@ using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Characters;
 
@@ -32,6 +33,7 @@ public sealed class NpcPortraitTests
     public void Every_npc_of_the_town_has_a_face_picture_under_its_sns_icon_and_the_dressing_rigs_are_gone()
     {
         using var rt = new Runtime();
+        SceneServices.Register(rt);
         var town = NPCParamSetting.Load(rt.Content);
 
         NpcPortraits.RegisterAll(rt, town);
@@ -50,6 +52,7 @@ public sealed class NpcPortraitTests
     public void Lazily_registered_portraits_are_drawn_only_when_asked_for()
     {
         using var rt = new Runtime();
+        SceneServices.Register(rt);
         var town = NPCParamSetting.Load(rt.Content);
         NpcPortraits.RegisterLazily(rt, town);
         var first = town.npcList[0];
@@ -68,6 +71,7 @@ public sealed class NpcPortraitTests
     public void A_portrait_shows_a_face_in_the_middle_framed_by_hair_and_background(int npcID)
     {
         using var rt = new Runtime();
+        SceneServices.Register(rt);
         var record = Record(NPCParamSetting.Load(rt.Content), npcID);
 
         var picture = NpcPortraits.Get(rt, record);
@@ -97,6 +101,7 @@ public sealed class NpcPortraitTests
     public void The_hair_colour_of_the_record_colours_the_hair_in_the_picture()
     {
         using var rt = new Runtime();
+        SceneServices.Register(rt);
         var boy = Record(NPCParamSetting.Load(rt.Content), 0);
         var own = NpcPortraits.Get(rt, Dyed(boy, "Test_Own", null));
         var green = NpcPortraits.Get(rt, Dyed(boy, "Test_Green", new RGBColor(40, 200, 60, true)));
@@ -114,6 +119,7 @@ public sealed class NpcPortraitTests
     public void A_portrait_is_made_once_per_look_and_made_again_when_the_look_changes()
     {
         using var rt = new Runtime();
+        SceneServices.Register(rt);
         var town = NPCParamSetting.Load(rt.Content);
         NpcPortraits.RegisterAll(rt, town);
         var record = Record(town, 2);

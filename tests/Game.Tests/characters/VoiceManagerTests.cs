@@ -10,7 +10,7 @@ public class VoiceManagerTests
     {
         var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        var audio = AudioSystem.ForRuntime(rt);
+        var audio = rt.RequireService<AudioSystem>();
         var device = new RecordingAudioDevice();
         audio.UseDevice(device);
         var clip = new AudioClip("c", new float[64], 1000);
@@ -60,7 +60,7 @@ public class VoiceManagerTests
     {
         var (rt, _, voice) = Start(VoiceManager.SEX.FEMALE, 1);
         using var __ = rt;
-        var audio = AudioSystem.ForRuntime(rt);
+        var audio = rt.RequireService<AudioSystem>();
         var tone = new float[1000];
         Array.Fill(tone, 0.5f);
         audio.Register(new SoundGroup("femaleType1_dmg", new AudioClip("loud", tone, 1000)));

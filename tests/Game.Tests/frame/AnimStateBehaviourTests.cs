@@ -95,7 +95,7 @@ public class AnimStateBehaviourTests
             b.eventTriggers.Add(new AnimEffectSender.AnimSendMessageEvent());
         });
         rig.Rt.StepFrames(15, Frame);
-        var pool = ObjectPool.ForRuntime(rig.Rt);
+        var pool = rig.Rt.RequireService<ObjectPool>();
         Assert.Equal(2, pool.PeakCount(dust));
         Assert.Equal(0, rig.Rt.ExceptionCount);
         Assert.True(rig.Rt.Log.Recent.Any(l => l.Text.StartsWith("エフェクトIDが範囲外です:-1")), string.Join("\n", rig.Rt.Log.Recent.Select(l => l.Text)));
@@ -106,7 +106,7 @@ public class AnimStateBehaviourTests
     {
         using var rig = new Rig();
         var device = new RecordingAudioDevice();
-        var audio = AudioSystem.ForRuntime(rig.Rt);
+        var audio = rig.Rt.RequireService<AudioSystem>();
         audio.UseDevice(device);
         var clip = new AudioClip("c", new float[100], 1000);
         foreach (var name in new[] { "maleType2_atk0", "maleType2_atk1", "Bell" }) audio.Register(new SoundGroup(name, clip));

@@ -33,7 +33,7 @@ public class EffectManagerTests
             });
         }
 
-        public ObjectPool Pool => ObjectPool.ForRuntime(Rt);
+        public ObjectPool Pool => Rt.RequireService<ObjectPool>();
 
         public void Seconds(float s) => Rt.StepFrames((int)MathF.Round(s / Frame), Frame);
 

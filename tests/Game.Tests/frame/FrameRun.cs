@@ -9,6 +9,7 @@ using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Frame;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Frame;
 
@@ -32,9 +33,9 @@ public sealed class FrameRun : IDisposable
     public SystemLanguage Language { get; }
     public Runtime Rt { get; private set; }
 
-    public SaveStore Store => SaveStore.ForRuntime(Rt);
+    public SaveStore Store => Rt.RequireService<SaveStore>();
     public PreferenceStore Prefs => Store.Preferences;
-    public OfflineAdsService Ads => (OfflineAdsService)AdsServices.ForRuntime(Rt);
+    public OfflineAdsService Ads => (OfflineAdsService)Rt.RequireService<IAdsService>();
 
     /// <summary>Ends this launch and starts another on the same data folder.</summary>
     public void Restart()
@@ -52,7 +53,7 @@ public sealed class FrameRun : IDisposable
     public void Click(Component control)
     {
         var rect = control.GetComponent<RectTransform>()!.ScreenRect;
-        UiSystem.Install(Rt).InjectClick(rect.Center);
+        Rt.RequireService<UiSystem>().InjectClick(rect.Center);
         Step();
     }
 
@@ -79,6 +80,7 @@ public sealed class FrameRun : IDisposable
         rt.Application.PersistentDataPath = Folder;
         rt.Application.SystemLanguage = Language;
         rt.Application.Version = "1.2.3";
+        SceneServices.Register(rt);
         FrameScenes.Register(rt.Scenes.Catalogue);
         return rt;
     }

@@ -49,7 +49,7 @@ internal sealed class HudFixture : IDisposable
 
     public void Click(Vector2 at)
     {
-        UiSystem.Install(Rt).InjectClick(at);
+        Rt.RequireService<UiSystem>().InjectClick(at);
         Step();
     }
 
@@ -142,7 +142,7 @@ public class PlayHudTests
         Assert.Equal("", ui.actionInfoTextLabel!.Value);
         Assert.False(run.Hud.CountDown.SceneObject.ActiveSelf);
         // Nothing of the empty action line is drawn.
-        var drawn = UiSystem.Install(run.Rt).BuildDrawList().Commands;
+        var drawn = run.Rt.RequireService<UiSystem>().BuildDrawList().Commands;
         Assert.DoesNotContain(drawn, c => c.Source.Name == "ActionInfoText");
     }
 }

@@ -29,12 +29,12 @@ public class RecordStoreTests : IDisposable
 
     public void Dispose()
     {
-        SaveStore.ForRuntime(_rt).Dispose();
+        _rt.RequireService<SaveStore>().Dispose();
         _rt.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private PreferenceStore Prefs => SaveStore.ForRuntime(_rt).Preferences;
+    private PreferenceStore Prefs => _rt.RequireService<SaveStore>().Preferences;
     private static string Key => typeof(Profile).FullName!;
 
     [Fact]
@@ -73,7 +73,7 @@ public class RecordStoreTests : IDisposable
     [Fact]
     public void DeleteALL_clears_records_but_not_the_save_store()
     {
-        var store = SaveStore.ForRuntime(_rt);
+        var store = _rt.RequireService<SaveStore>();
         store.Save("PlayCount", 4);
         _records.Save(new Profile { level = 1 });
         _records.DeleteALL();

@@ -39,7 +39,7 @@ internal sealed class SaveOwners : IDisposable
     }
 
     public Runtime Rt { get; }
-    public SaveStore Store => SaveStore.ForRuntime(Rt);
+    public SaveStore Store => Rt.RequireService<SaveStore>();
     public SaveStoreManager Manager { get; }
     public NPCDataSaveManager Npcs { get; }
     public BankManager Bank { get; }

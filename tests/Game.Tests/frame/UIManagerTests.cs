@@ -23,7 +23,7 @@ public class UIManagerTests
     public void The_talk_prompt_reads_in_the_saved_language(SystemLanguage? saved, string expected)
     {
         using var run = new HudFixture();
-        if (saved is { } lang) SaveStore.ForRuntime(run.Rt).Save("Lang", lang);
+        if (saved is { } lang) run.Rt.RequireService<SaveStore>().Save("Lang", lang);
         var ui = run.Hud.Manager;
 
         ui.SetTalkInfoText(Hana);

@@ -11,6 +11,7 @@ using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Npc;
 
@@ -38,6 +39,7 @@ internal sealed class BrainTown : IDisposable
         Action<EventMasterData, EventAreaMasterData>? events = null, bool townTree = false)
     {
         Runtime = new Runtime();
+        SceneServices.Register(Runtime);
         Runtime.Log.WriteToStandardError = false;
         events?.Invoke(Events, EventAreas);
         Clock = new SceneObject("Clock").AddComponent<OstrelDateManager>(c =>

@@ -147,7 +147,7 @@ public class LivingTownRunTests(ITestOutputHelper output)
             }
         }
 
-        var nav = NavigationSystem.Get(run.Rt);
+        var nav = run.Rt.RequireService<NavigationSystem>();
         output.WriteLine($"{npcs.Count} NPCs; {reached} reached their morning place, {stuck.Count} did not; {atHome} started the morning at home and {leftHome} of them left it");
         foreach (var kind in npcs.GroupBy(n => n.npcData!.npcType))
             output.WriteLine($"  {kind.Key}: {kind.Count()} NPCs, at their morning place at {EndHour:00}:{EndMin:00}: {kind.Count(n => n.currentScheduleData.isMoveComplate)}");

@@ -7,6 +7,7 @@ using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Npc;
 
@@ -21,11 +22,12 @@ internal sealed class NpcFixture : IDisposable
         Runtime.Log.WriteToStandardError = false;
         Directory.CreateDirectory(_folder);
         Runtime.Application.PersistentDataPath = _folder;
+        SceneServices.Register(Runtime);
     }
 
     public Runtime Runtime { get; }
 
-    public SaveStore Store => SaveStore.ForRuntime(Runtime);
+    public SaveStore Store => Runtime.RequireService<SaveStore>();
 
     /// <summary>An NPC brain whose relationship record has the given values.</summary>
     public NPCAICore Npc(int id, int favo = 0, bool isLover = false)

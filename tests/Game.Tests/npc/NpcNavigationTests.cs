@@ -57,7 +57,7 @@ public class NpcNavigationTests
     /// <summary>An NPC on a character rig at the point, built as the population build does it.</summary>
     private static NPCAICore Walker(BrainTown town, int id, Vector3 at, int scheduleID = 10)
     {
-        var rig = CharacterContent.Get(town.Runtime).CreateRig("NPC_" + id, at);
+        var rig = town.Runtime.RequireService<CharacterContent>().CreateRig("NPC_" + id, at);
         var o = rig.SceneObject;
         o.SetActive(false);
         var sm = new SceneObject("SchedulePackageManager", o.Transform).AddComponent<SchedulePackageManager>();
@@ -146,7 +146,7 @@ public class NpcNavigationTests
         Assert.True(post.data.isLock && inWall.data.isLock);
         Assert.True(Flat(npc.Transform.Position, post.Transform.Position) < 0.05f);
         Assert.Equal(180f, MathUtil.Wrap360(npc.Transform.EulerAngles.Y), 1f);
-        Assert.True(NavMesh.Current!.IsWalkable(other.Transform.Position), $"placed at {other.Transform.Position}");
+        Assert.True(town.Runtime.GetService<NavMesh>()!.IsWalkable(other.Transform.Position), $"placed at {other.Transform.Position}");
         Assert.InRange(Flat(other.Transform.Position, inWall.Transform.Position), 0.5f, 1.5f);
     }
 

@@ -15,6 +15,7 @@ using Asagiri.Game.Player;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Npc;
 
@@ -309,7 +310,8 @@ public class NpcTaskTests
     {
         using var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        var rig = Asagiri.Scenes.Characters.CharacterContent.Get(rt).CreateRig("Sitter");
+        SceneServices.Register(rt);
+        var rig = rt.RequireService<CharacterContent>().CreateRig("Sitter");
         var tree = Tree($$"""{ "type": "NPCSeatPose", "fields": { "ai": {{Ai}}, "isSet": true } }""");
         var o = rig.SceneObject;
         var bt = o.AddComponent<BehaviourTree>();

@@ -7,6 +7,7 @@ using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
+using Asagiri.Scenes;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Frame;
 
@@ -29,7 +30,8 @@ internal sealed class PopulationFixture : IDisposable
         Directory.CreateDirectory(_folder);
         Runtime.Application.PersistentDataPath = _folder;
 
-        Content = CharacterContent.Get(Runtime);
+        SceneServices.Register(Runtime);
+        Content = Runtime.RequireService<CharacterContent>();
         var pool = new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>(m =>
             m.externalTree = BehaviourTreeAsset.Parse("""{ "name": "Stand", "root": { "type": "Idle" } }""", "stand.json"));
         Pool = pool;
@@ -71,7 +73,7 @@ internal sealed class PopulationFixture : IDisposable
     public CullingGroupSettingSchoolNPCCore Culling { get; }
     public CreateBuildManager Build { get; }
 
-    public SaveStore Store => SaveStore.ForRuntime(Runtime);
+    public SaveStore Store => Runtime.RequireService<SaveStore>();
 
     public List<NPCParamData> Records => Build.npcData!.npcList;
 

@@ -22,7 +22,7 @@ public sealed class TownNavigationTests
         rt.Log.WriteToStandardError = false;
         rt.Scenes.Catalogue.Register("TownNav", s => TownNavigation.Bake(s, TownBuilder.Build(s)));
         rt.Scenes.LoadScene("TownNav");
-        return (rt, rt.GetService<TownLayout>()!, NavMesh.Current!);
+        return (rt, rt.GetService<TownLayout>()!, rt.GetService<NavMesh>()!);
     }
 
     [Fact]

@@ -38,13 +38,13 @@ public class ADManager : SingletonComponent<ADManager>
     // share one set, so one click stores one choice and initialises the service once.
     private CompositeDisposable? _consentHandlers;
 
-    private static IAdsService Ads => AdsServices.ForRuntime(Runtime.Current);
+    private static IAdsService Ads => Runtime.Current.RequireService<IAdsService>();
 
     protected override void Start()
     {
         if (isDebug)
         {
-            var prefs = SaveStore.ForRuntime(Runtime).Preferences;
+            var prefs = Runtime.RequireService<SaveStore>().Preferences;
             prefs.DeleteKey("UserConsent");
             prefs.DeleteKey("CcpaConsent");
         }

@@ -40,6 +40,6 @@ public class AutoDestoryPartcles : Component
     {
         var lifetime = Lifetime(SceneObject);
         Log.Info("遅延:" + lifetime);
-        ObjectPool.Current.Despawn(SceneObject, lifetime);
+        Runtime.RequireService<ObjectPool>().Despawn(SceneObject, lifetime);
     }
 }

@@ -32,7 +32,7 @@ public class AutoDestroyObject : Component
         if (_check)
         {
             _check = false;
-            var pool = ObjectPool.Current;
+            var pool = Runtime.RequireService<ObjectPool>();
             if (pool.IsSpawned(SceneObject)) pool.Despawn(SceneObject, delay);
             else _destroyIn = MathF.Max(0f, delay);
             return;

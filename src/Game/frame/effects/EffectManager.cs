@@ -30,7 +30,7 @@ public class EffectManager : SingletonComponent<EffectManager>
             return null;
         }
         var template = effectList[id]!;
-        var copy = ObjectPool.Current.Spawn(template, new Vector3(postion_x, postion_y, postion_z), template.Transform.Rotation);
+        var copy = Runtime.RequireService<ObjectPool>().Spawn(template, new Vector3(postion_x, postion_y, postion_z), template.Transform.Rotation);
         AutoDestoryPartcles.Begin(copy);
         return copy;
     }

@@ -46,7 +46,7 @@ public class EmoteEffectManager : SingletonComponent<EmoteEffectManager>
             Log.Warning($"エモートのテンプレートがありません:{emote}");
             return null;
         }
-        var copy = ObjectPool.Current.Spawn(template!, t.Position + showOffset, template!.Transform.Rotation);
+        var copy = Runtime.RequireService<ObjectPool>().Spawn(template!, t.Position + showOffset, template!.Transform.Rotation);
         AutoDestoryPartcles.Begin(copy);
         copy.Transform.LocalScale = new Vector3(effectScale, effectScale, effectScale);
         return copy;

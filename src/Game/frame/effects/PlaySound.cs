@@ -15,5 +15,5 @@ public class PlaySound : PlayVoise
     /// <summary>The sound group's name.</summary>
     public string soundName = "";
 
-    protected override void Play(Animator animator) => AudioSystem.Current?.PlayAt(soundName, animator.Transform, 1f);
+    protected override void Play(Animator animator) => animator.SceneObject.Runtime.RequireService<AudioSystem>().PlayAt(soundName, animator.Transform, 1f);
 }

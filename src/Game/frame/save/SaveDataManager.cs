@@ -22,7 +22,7 @@ public class SaveDataManager : Component
     public bool isDebug = true;
     public bool isEncrypt = true;
 
-    private static PreferenceStore Preferences => SaveStore.ForRuntime(Runtime.Current).Preferences;
+    private static PreferenceStore Preferences => Runtime.Current.RequireService<SaveStore>().Preferences;
 
     public void Save<T>(T saveDataClass)
     {

@@ -42,7 +42,7 @@ public class SaveStoreManager : SingletonComponent<SaveStoreManager>
     /// </summary>
     public void Save()
     {
-        SaveStore.ForRuntime(Runtime).RunInTransaction(() =>
+        Runtime.RequireService<SaveStore>().RunInTransaction(() =>
         {
             Registered(npcSaveManager.IsAlive() ? npcSaveManager : null, nameof(npcSaveManager)).Save();
             Registered(BankManager.RegisteredInstance, nameof(BankManager)).Save();

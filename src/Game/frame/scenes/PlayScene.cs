@@ -50,7 +50,7 @@ public class PlayScene : SceneBase
     {
         // Every key goes through the guarded read: a value that cannot be read is reported once and the key's default
         // (or, for the camera rates, the current rate) stands, so a bad setting never stops play or the phone.
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         if (store.TryLoad("CameraX", 0f, out var x) == SaveReadResult.Read) vtpInput!.cameraRotateSpeedX = x;
         if (store.TryLoad("CameraY", 0f, out var y) == SaveReadResult.Read) vtpInput!.cameraRotateSpeedY = y;
         MainCamera().FarClip = store.LoadOrDefault("Fov", 60f);

@@ -44,7 +44,7 @@ public class SceneBase : Component
     /// <summary>Applies the saved "Quality" (0, 1 or 2) as the main camera's render scale when it changed.</summary>
     public void SetResolution()
     {
-        var q = SaveStore.ForRuntime(Runtime).LoadOrDefault("Quality", 1);
+        var q = Runtime.RequireService<SaveStore>().LoadOrDefault("Quality", 1);
         if (q == currentQualityValue) return;
         Log.Info("解像度を変更:" + q);
         float weight;

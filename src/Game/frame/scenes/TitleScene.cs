@@ -41,7 +41,7 @@ public class TitleScene : SceneBase
     /// </summary>
     public void DeleteSave()
     {
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         store.RunInTransaction(() =>
         {
             store.Preferences.DeleteAll();
@@ -60,7 +60,7 @@ public class TitleScene : SceneBase
     private void AddPlayCount()
     {
         // A count that cannot be read starts again at 1 (it is reported once); nothing else reads it.
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         var count = store.TryLoad("PlayCount", 0, out var stored) == SaveReadResult.Read && stored is >= 0 and < int.MaxValue ? stored + 1 : 1;
         store.Save("PlayCount", count);
     }

@@ -49,7 +49,7 @@ public class GameSettingManager : Component
     public void Save()
     {
         LoadStored();
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         var x = Required(camX, nameof(camX)).Value;
         var y = Required(camY, nameof(camY)).Value;
         store.RunInTransaction(() =>
@@ -71,7 +71,7 @@ public class GameSettingManager : Component
     {
         if (_loaded) return;
         _loaded = true;
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         if (TryLoad(store, SaveStoreManager.CameraXKey, Required(camX, nameof(camX)).Value, out var x)) camX!.Value = x;
         if (TryLoad(store, SaveStoreManager.CameraYKey, Required(camY, nameof(camY)).Value, out var y)) camY!.Value = y;
         if (TryLoad(store, SaveStoreManager.FovKey, fovValue, out var fov)) fovValue = fov;

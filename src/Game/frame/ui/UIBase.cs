@@ -23,7 +23,7 @@ public class UIBase : Component
     /// </summary>
     internal static SystemLanguage StoredLang(Runtime runtime)
     {
-        return SaveStore.ForRuntime(runtime).LoadOrDefault(SaveStoreManager.LangKey, SystemLanguage.English);
+        return runtime.RequireService<SaveStore>().LoadOrDefault(SaveStoreManager.LangKey, SystemLanguage.English);
     }
 
     /// <summary>True when texts show English for the stored language: only English itself; any other value is Japanese.</summary>
