@@ -48,7 +48,7 @@ public static class TownDayCycle
     {
         ArgumentNullException.ThrowIfNull(layout);
         ArgumentNullException.ThrowIfNull(sun);
-        var settings = RenderSettings.Current;
+        var settings = Runtime.Current.RequireService<RenderSettings>();
         // A night sky darkens the streets too, so the lamps and windows carry the night.
         settings.AmbientFollowsSky = true;
 

@@ -37,7 +37,7 @@ public class AudioSystemTests
         audio.Dispose();
 
         Assert.Null(rt.GetService<AudioSystem>());
-        Assert.NotSame(audio, AudioSystem.ForRuntime(rt));
+        Assert.NotSame(audio, rt.RequireService<AudioSystem>());
     }
 
     [Fact]

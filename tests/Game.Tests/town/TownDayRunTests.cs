@@ -44,13 +44,13 @@ public sealed class TownDayRunTests(ITestOutputHelper output)
         using var _ = run;
         var sunLight = sun.sun!;
         Assert.Same(sunLight, environment.targetLight);
-        Assert.Same(RenderSettings.Current.Skybox, environment.skyBoxMaterial);
+        Assert.Same(run.Rt.RequireService<RenderSettings>().Skybox, environment.skyBoxMaterial);
         Assert.Equal(TownClockSetup.TimeSpeed / 3600f, sun.speed, 6);
         Assert.InRange(sun.time, 7f, 7.2f); // the clock's start, a few seconds on
         Assert.Equal(1f, sun.sunIntensity);
         // The morning window at the start, not the light as the scene first made it.
         Assert.Equal(Expected(clock.timeValue)!.Value.Color, sunLight.Color);
-        Assert.True(RenderSettings.Current.AmbientFollowsSky);
+        Assert.True(run.Rt.RequireService<RenderSettings>().AmbientFollowsSky);
 
         output.WriteLine($"{layout.Lamps.Count} street lamps, {layout.Doorways.Count(d => d.Sliding)} sliding doors, {layout.Doorways.Count(d => !d.Sliding)} front doors");
         Assert.True(layout.Lamps.Count >= 40, $"{layout.Lamps.Count} lamps");
