@@ -174,7 +174,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The copies of reduced pictures onto the window, after every camera.
     private void DrawBlits(int screenW, int screenH)
     {
-        var blits = Runtime.Current.Lifecycle.EnabledOf<RenderTextureBlit>();
+        var blits = _runtime.Lifecycle.EnabledOf<RenderTextureBlit>();
         for (var i = 0; i < blits.Count; i++)
         {
             var blit = blits[i];
@@ -377,7 +377,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The enabled cameras by ascending depth, equal depths in the order they were enabled (a stable sort).</summary>
     private List<Camera> CamerasByDepth()
     {
-        var enabled = Runtime.Current.Lifecycle.EnabledOf<Camera>();
+        var enabled = _runtime.Lifecycle.EnabledOf<Camera>();
         _cameras.Clear();
         for (var i = 0; i < enabled.Count; i++)
         {
