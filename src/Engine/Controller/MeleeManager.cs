@@ -145,7 +145,7 @@ public class MeleeManager : Component
         var box = weapon.HitBoxes[attack.HitBoxIndex];
         if (box?.Point == null || !box.Point.IsAlive()) return;
         var centre = box.Point.Position;
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         var n = physics.OverlapSphereNonAlloc(centre, box.Radius, _overlaps, HitLayers, QueryTriggerInteraction.Collide);
         var own = Transform;
         for (var i = 0; i < n; i++)

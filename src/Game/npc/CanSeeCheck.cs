@@ -50,7 +50,7 @@ public class CanSeeCheck : Component
         else if (string.IsNullOrEmpty(targetTag))
         {
             overlapColliders ??= new Collider[Math.Max(1, maxCollisionCount)];
-            var physics = PhysicsWorld.Get(Runtime);
+            var physics = Runtime.RequireService<PhysicsWorld>();
             var n = physics.OverlapSphereNonAlloc(Transform.Position, viewDistance, overlapColliders, objectLayerMask, QueryTriggerInteraction.Collide);
             for (var i = 0; i < n; i++)
             {

@@ -39,7 +39,7 @@ public class NPCVisibilityCheck : Component
     public void CheckDetectionDanger(SceneObject? damageReceiver, SceneObject? dangerSender)
     {
         if (!dangerSender.IsAlive()) return;
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         var n = physics.OverlapSphereNonAlloc(Centre, dangerRadius, Found, npcLayer, QueryTriggerInteraction.Collide);
         for (var i = 0; i < n; i++)
         {
@@ -56,7 +56,7 @@ public class NPCVisibilityCheck : Component
     public bool InViewRange(SceneObject? lookTarget)
     {
         if (!lookTarget.IsAlive()) return false;
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         var n = physics.OverlapSphereNonAlloc(Centre, checkRadius, Found, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
         var seen = false;
         for (var i = 0; i < n; i++)
@@ -70,7 +70,7 @@ public class NPCVisibilityCheck : Component
     /// <summary>True when any collider on the layers lies within <see cref="checkRadius"/> of the look point. Offered for binding.</summary>
     public bool CheckTarget(int targetLayer)
     {
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         var found = physics.OverlapSphere(Centre, checkRadius, targetLayer, QueryTriggerInteraction.Collide);
         var names = new string[found.Length];
         for (var i = 0; i < found.Length; i++) names[i] = found[i].Name;

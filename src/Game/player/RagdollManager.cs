@@ -288,7 +288,7 @@ public class RagdollManager : Component
     {
         var origin = Transform.Position + (ragdolledHipPosition - _hip!.Position);
         var ground = groundFloor;
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         var from = new Vector3(origin.X, MathF.Max(origin.Y, ragdolledHipPosition.Y) + 1f, origin.Z);
         var n = physics.RaycastNonAlloc(from, -Vector3.UnitY, GroundHits, 200f, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore);
         for (var i = 0; i < n; i++)
@@ -334,7 +334,7 @@ public class RagdollManager : Component
     {
         var n = colData.Length;
         if (n < 2) return;
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         for (var i = 0; i < n; i++)
             for (var j = i + 1; j < n; j++)
                 if (colData[i].IsAlive() && colData[j].IsAlive()) physics.IgnoreCollision(colData[i], colData[j]);

@@ -64,7 +64,7 @@ public class vTakeDamageObject : Component
     /// <summary>One overlap strike: every receiver within 3 units takes a record (a body with several receiving colliders, one per collider).</summary>
     public void Attack()
     {
-        var physics = PhysicsWorld.Get(Runtime);
+        var physics = Runtime.RequireService<PhysicsWorld>();
         var n = physics.OverlapSphereNonAlloc(Transform.Position, StrikeRadius, Found, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
         for (var i = 0; i < n; i++)
         {
