@@ -119,7 +119,7 @@ public partial class NPCAICore
     public void PlayCameraEffect(Damage damage)
     {
         var cue = string.IsNullOrEmpty(damage?.dmgHitSE) ? DefaultHitSound : damage!.dmgHitSE;
-        AudioSystem.Current?.PlayAt(cue, Transform);
+        Runtime.RequireService<AudioSystem>().PlayAt(cue, Transform);
     }
 
     /// <summary>

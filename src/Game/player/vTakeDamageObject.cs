@@ -83,7 +83,7 @@ public class vTakeDamageObject : Component
     {
         var damage = new Damage(dmgValue) { ActiveRagdoll = activeRagdoll, Sender = damageSender };
         receiver.TakeDamage(damage);
-        AudioSystem.Current?.PlayAt(hitSoundSE, Transform, 1f);
+        Runtime.RequireService<AudioSystem>().PlayAt(hitSoundSE, Transform, 1f);
         if (hitEffect == null) return;
         var effect = SceneObject.Instantiate(hitEffect, null);
         effect.Transform.Position = Transform.Position;
