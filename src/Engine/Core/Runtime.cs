@@ -21,27 +21,31 @@ public enum FramePhase
 }
 
 /// <summary>
-/// The running engine: one per process (tests make a fresh one per test). Owns time, scenes, the component
+/// The running engine. Each flow of execution has its own current runtime (<see cref="Current"/>): the desktop host
+/// makes one on its main thread, and each test makes and owns its own, so tests run side by side. Owns time, scenes, the component
 /// lifecycle, the main-loop task context, the message broker, input and the other services, and steps the frame.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    // The current runtime follows the flow of execution (a test, the host's main loop, the awaits they start), not
+    // the process, so runtimes made by tests running in parallel never replace one another.
+    private static readonly AsyncLocal<Runtime?> CurrentInFlow = new();
     private readonly Dictionary<FramePhase, List<Action>> _phases = new();
     // What each phase runs, copied once after its list changes rather than every frame.
     private readonly Dictionary<FramePhase, Action[]> _phaseRuns = new();
     private readonly ServiceRegistry _services;
     private float _fixedAccumulator;
 
-    /// <summary>The runtime in use; throws when none was made.</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("no engine runtime exists; make one first");
+    /// <summary>The runtime made last in this flow of execution (and not disposed); throws when there is none.</summary>
+    public static Runtime Current => CurrentInFlow.Value ?? throw new InvalidOperationException("no engine runtime exists; make one first");
 
-    public static bool HasCurrent => _current != null;
+    /// <summary>True when this flow of execution has a current runtime.</summary>
+    public static bool HasCurrent => CurrentInFlow.Value != null;
 
     public Runtime()
     {
-        _current?.Dispose();
-        _current = this;
+        CurrentInFlow.Value?.Dispose();
+        CurrentInFlow.Value = this;
         Time = new GameTime();
         Application = new AppInfo();
         Log = new EngineLog();
@@ -220,7 +224,7 @@ public sealed class Runtime : IDisposable
 
     public void Dispose()
     {
-        if (_current == this) _current = null;
+        if (CurrentInFlow.Value == this) CurrentInFlow.Value = null;
         Reactive.Dispose();
         _services.DisposeMade();
         Log.Dispose();

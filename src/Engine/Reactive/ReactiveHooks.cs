@@ -3,7 +3,7 @@ using R3;
 
 namespace Asagiri.Engine.Reactive;
 
-/// <summary>Makes R3 run on the engine loop: frame providers per pass and scaled and real time providers, set as R3's defaults.</summary>
+/// <summary>Makes R3 run on the engine loop: frame providers per pass and scaled and real time providers; R3's defaults reach those of the current runtime.</summary>
 public sealed class ReactiveHooks : IDisposable
 {
     internal ReactiveHooks(Runtime rt)
@@ -15,8 +15,9 @@ public sealed class ReactiveHooks : IDisposable
         EndOfFrame = new EngineFrameProvider(Frame);
         ScaledTime = new EngineTimeProvider(() => rt.Time.Time);
         UnscaledTime = new EngineTimeProvider(() => rt.Time.UnscaledTime);
-        ObservableSystem.DefaultFrameProvider = Update;
-        ObservableSystem.DefaultTimeProvider = ScaledTime;
+        // R3's defaults are process-wide: they forward to the current runtime, whichever flow subscribes.
+        ObservableSystem.DefaultFrameProvider = CurrentFrameProvider.Instance;
+        ObservableSystem.DefaultTimeProvider = CurrentTimeProvider.Instance;
         ObservableSystem.RegisterUnhandledExceptionHandler(e => { if (Runtime.HasCurrent) Runtime.Current.ReportException(e, "stream"); });
     }
 

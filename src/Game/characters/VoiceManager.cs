@@ -32,7 +32,7 @@ public class VoiceManager : Component
     public int voiceType = 1;
 
     // Draws the attack variant; shared, since a fresh generator per character would start them all alike.
-    private static readonly Random AttackVariant = new();
+    private static readonly Random AttackVariant = Random.Shared; // shared by runtimes side by side, so thread-safe
 
     /// <summary>Plays the cue of a voice kind; NONE (or an unknown number) plays nothing.</summary>
     public void Play(VOICE_TYPE vt)

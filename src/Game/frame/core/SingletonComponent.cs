@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Asagiri.Engine.Core;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
@@ -15,50 +17,74 @@ namespace Asagiri.Game.Frame.Core;
 /// </summary>
 public abstract class SingletonComponent<T> : Component where T : SingletonComponent<T>
 {
-    private static T? instance;
+    // One slot per runtime, so runtimes side by side (tests running in parallel) each keep their own manager; a
+    // slot goes with its runtime.
+    private static readonly ConditionalWeakTable<Runtime, Slot> Slots = new();
+
+    private sealed class Slot
+    {
+        public T? Manager;
+    }
 
     /// <summary>The registered manager, found lazily among active objects; none (with a warning) when there is none.</summary>
     public static T? Instance
     {
         get
         {
-            if (IsLive(instance)) return instance;
-            instance = SceneObject.FindFirst<T>();
-            if (!IsLive(instance))
+            var rt = Runtime.Current;
+            var slot = SlotOf(rt);
+            var manager = slot.Manager;
+            if (IsLive(manager, rt)) return manager;
+            manager = SceneObject.FindFirst<T>();
+            if (!IsLive(manager, rt))
             {
-                instance = null;
-                if (Runtime.HasCurrent) Runtime.Current.Log.Warning(typeof(T).Name + "is nothing");
+                manager = null;
+                rt.Log.Warning(typeof(T).Name + "is nothing");
             }
-            return instance;
+            slot.Manager = manager;
+            return manager;
         }
     }
 
     /// <summary>The registered manager without the lazy lookup (none when it is absent or destroyed).</summary>
-    public static T? RegisteredInstance => IsLive(instance) ? instance : null;
+    public static T? RegisteredInstance
+    {
+        get
+        {
+            if (!Runtime.HasCurrent) return null;
+            var rt = Runtime.Current;
+            var manager = SlotOf(rt).Manager;
+            return IsLive(manager, rt) ? manager : null;
+        }
+    }
 
     protected override void Awake() => CheckInstance();
 
     /// <summary>Registers this component, or removes it (only the component) when another manager of T is registered.</summary>
     protected bool CheckInstance()
     {
-        if (!IsLive(instance))
+        var rt = Runtime;
+        var slot = SlotOf(rt);
+        var registered = slot.Manager;
+        if (!IsLive(registered, rt))
         {
-            instance = (T)this;
+            slot.Manager = (T)this;
             return true;
         }
-        if (ReferenceEquals(instance, this)) return true;
-        Log.Info("削除します:" + SceneObject.Name + "/" + instance!.SceneObject.Name);
+        if (ReferenceEquals(registered, this)) return true;
+        Log.Info("削除します:" + SceneObject.Name + "/" + registered.SceneObject.Name);
         SceneObject.Destroy(this);
         return false;
     }
 
-    // The slot is static, so it outlives a runtime: a manager left in the scenes of an earlier runtime (a previous
-    // headless run in the same process) counts as absent like a destroyed one.
-    private static bool IsLive(T? manager)
+    private static Slot SlotOf(Runtime rt) => Slots.GetValue(rt, static _ => new Slot());
+
+    // A registered manager whose object was destroyed, or whose scene was unloaded, counts as absent.
+    private static bool IsLive([NotNullWhen(true)] T? manager, Runtime rt)
     {
-        if (!manager.IsAlive() || manager.SceneObject == null || !Runtime.HasCurrent) return false;
+        if (!manager.IsAlive() || manager.SceneObject == null) return false;
         var scene = manager.SceneObject.Scene;
-        var scenes = Runtime.Current.Scenes;
+        var scenes = rt.Scenes;
         return scene == scenes.Persistent || scenes.LoadedScenes.Contains(scene);
     }
 }

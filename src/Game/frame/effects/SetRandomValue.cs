@@ -17,7 +17,7 @@ public class SetRandomValue : StateMachineBehaviour
     public int randomMin = 0;
     public int randomMax = 1;
 
-    private static readonly Random Draw = new();
+    private static readonly Random Draw = Random.Shared; // shared by runtimes side by side, so thread-safe
 
     public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {

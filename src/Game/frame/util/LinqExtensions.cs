@@ -10,7 +10,7 @@ namespace Asagiri.Game.Frame.Util;
 /// <summary>Random picks and take-and-remove operations on lists.</summary>
 public static class LinqExtensions
 {
-    private static readonly Random random = new();
+    private static readonly Random random = Random.Shared; // shared by runtimes side by side, so thread-safe
 
     /// <summary>An element at a random index; the default value (none, or 0) when the sequence is empty.</summary>
     public static T? RandomAt<T>(this IEnumerable<T> sequence)
