@@ -18,7 +18,7 @@ public class OverlapSphereEventSetItem : Component
     public void EventSet()
     {
         var centre = rayStartPoint.IsAlive() ? rayStartPoint!.Position : Transform.Position;
-        var found = PhysicsWorld.Get(Runtime).OverlapSphere(centre, radius, targetLayer, QueryTriggerInteraction.Collide);
+        var found = Runtime.RequireService<PhysicsWorld>().OverlapSphere(centre, radius, targetLayer, QueryTriggerInteraction.Collide);
         var sent = new HashSet<NPCAICore>();
         foreach (var col in found)
         {

@@ -21,7 +21,7 @@ public sealed class EffectsPreviewScene : SceneDefinition
 
     public override void Build(Scene scene)
     {
-        var settings = RenderSettings.Current;
+        var settings = Runtime.Current.RequireService<RenderSettings>();
         settings.AmbientColor = new Color(0.52f, 0.52f, 0.58f);
         settings.Fog = false;
 
@@ -38,7 +38,7 @@ public sealed class EffectsPreviewScene : SceneDefinition
         var floorMaterial = new Material("Standard") { Name = "Preview Floor", Color = new Color(0.45f, 0.5f, 0.42f) };
         floor.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane(40, 40, 4); r.SharedMaterial = floorMaterial; });
 
-        TownSounds.Register(AudioSystem.ForRuntime(Runtime.Current));
+        TownSounds.Register(Runtime.Current.RequireService<AudioSystem>());
         EffectSetup.Build();
 
         var looks = CharacterLineupScene.Looks;

@@ -114,16 +114,16 @@ public class SceneLookTests
         using var rt = new Runtime();
         rt.Scenes.Catalogue.Register("Night", _ =>
         {
-            var look = Asagiri.Engine.Rendering.RenderSettings.Current;
+            var look = rt.RequireService<Asagiri.Engine.Rendering.RenderSettings>();
             look.AmbientFollowsSky = true;
             look.Skybox.SetFloat(Asagiri.Engine.Rendering.RenderSettings.SkyExposureProperty, 0.2f);
         });
         rt.Scenes.Catalogue.Register("Plain", _ => new SceneObject("plain"));
         rt.Scenes.LoadScene("Night");
         rt.Scenes.LoadScene("Plain", LoadSceneMode.Additive);
-        Assert.True(Asagiri.Engine.Rendering.RenderSettings.Current.AmbientFollowsSky);
+        Assert.True(rt.RequireService<Asagiri.Engine.Rendering.RenderSettings>().AmbientFollowsSky);
         rt.Scenes.LoadScene("Plain");
-        var look = Asagiri.Engine.Rendering.RenderSettings.Current;
+        var look = rt.RequireService<Asagiri.Engine.Rendering.RenderSettings>();
         Assert.False(look.AmbientFollowsSky);
         Assert.Equal(1f, look.SkyExposure);
     }

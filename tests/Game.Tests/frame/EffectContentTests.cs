@@ -5,6 +5,7 @@ using Asagiri.Engine.Rendering;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Effects;
+using Asagiri.Scenes;
 using Asagiri.Scenes.Audio;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Effects;
@@ -19,10 +20,11 @@ public class EffectContentTests
     {
         using var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        var audio = AudioSystem.ForRuntime(rt);
+        var audio = rt.RequireService<AudioSystem>();
         TownSounds.Register(audio);
         var (effects, emotes) = EffectSetup.Build();
-        var content = CharacterContent.Get(rt);
+        SceneServices.Register(rt);
+        var content = rt.RequireService<CharacterContent>();
         var animator = content.CreateRig("Probe").baseObjectAnimator!;
         var problems = new List<string>();
 
@@ -83,7 +85,7 @@ public class EffectContentTests
     public void The_voices_of_one_sex_differ_from_number_to_number()
     {
         using var rt = new Runtime();
-        var audio = AudioSystem.ForRuntime(rt);
+        var audio = rt.RequireService<AudioSystem>();
         TownSounds.Register(audio);
         foreach (var sex in new[] { VoiceManager.SEX.MALE, VoiceManager.SEX.FEMALE })
         {

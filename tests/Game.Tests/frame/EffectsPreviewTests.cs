@@ -15,7 +15,7 @@ public class EffectsPreviewTests
         rt.Log.WriteToStandardError = false;
         GameSetup.Install(rt);
         var device = new RecordingAudioDevice();
-        AudioSystem.ForRuntime(rt).UseDevice(device);
+        rt.RequireService<AudioSystem>().UseDevice(device);
         rt.Scenes.LoadScene(EffectsPreviewScene.SceneName);
         rt.StepFrames(90);
 

@@ -32,7 +32,7 @@ public class TownEffectsRunTests(ITestOutputHelper output)
         run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
         InputMap.Install(run.Rt);
         var device = new RecordingAudioDevice();
-        AudioSystem.ForRuntime(run.Rt).UseDevice(device);
+        run.Rt.RequireService<AudioSystem>().UseDevice(device);
         run.Load(SceneName.TitleScene);
         run.Step();
         run.Click(run.Button("StartButton"));
@@ -48,7 +48,7 @@ public class TownEffectsRunTests(ITestOutputHelper output)
         var clock = OstrelDateManager.Instance!;
         var npcs = build!.npcSaveManager!.npcList.ToList();
         var effects = EffectManager.Instance!;
-        var pool = ObjectPool.ForRuntime(run.Rt);
+        var pool = run.Rt.RequireService<ObjectPool>();
         var dust = effects.effectList[EffectIds.Dust]!;
         string Now() => $"{clock.timeData.hour:00}:{clock.timeData.min:00}";
         int Minutes() => clock.timeData.hour * 60 + clock.timeData.min;

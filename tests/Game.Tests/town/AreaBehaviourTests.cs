@@ -101,7 +101,7 @@ public class AreaBehaviourTests : IDisposable
     [Fact]
     public void A_talk_line_is_said_in_the_saved_language()
     {
-        SaveStore.ForRuntime(_town.Runtime).Save(SaveStoreManager.LangKey, SystemLanguage.Japanese);
+        _town.Runtime.RequireService<SaveStore>().Save(SaveStoreManager.LangKey, SystemLanguage.Japanese);
         var npc = Npc(1);
         var area = _town.Area(2101);
         area.SceneObject.AddComponent<ScheduleAreaTalk>(t => { t.targetArea = area; t.talkData = Lines("A"); });
@@ -292,7 +292,7 @@ public class AreaBehaviourTests : IDisposable
     [InlineData(SystemLanguage.Japanese, "佐藤葵が警察に通報しました")]
     public void A_report_names_the_reporter_in_the_saved_language_and_sends_the_officer_after_the_attacker(SystemLanguage? lang, string text)
     {
-        if (lang is { } l) SaveStore.ForRuntime(_town.Runtime).Save(SaveStoreManager.LangKey, l);
+        if (lang is { } l) _town.Runtime.RequireService<SaveStore>().Save(SaveStoreManager.LangKey, l);
         var (report, clerk, officer, _) = Report();
         var attacker = new SceneObject("Attacker");
         clerk.reportTarget = attacker;
