@@ -42,8 +42,8 @@ using var rt = new Runtime();
 rt.Log.WriteToStandardError = false;
 rt.Application.PersistentDataPath = folder;
 GameSetup.Install(rt);
-SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
-SaveStore.ForRuntime(rt).Save("Quality", 2);
+rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+rt.RequireService<SaveStore>().Save("Quality", 2);
 using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, UncappedFrameRate = 0, Resizable = false });
 host.Open();
 host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.Renderer.Textures));
@@ -123,7 +123,7 @@ for (var i = 0; i < 20; i++)
 {
     var at = camera.Position + camera.Forward * (7f + 2f * (i % 4)) + camera.Right * (-4.5f + 0.5f * i) + new Vector3(0, -1.5f + 0.1f * (i % 3), 0);
     // Straight from the pool, without the return timer, so the twenty stay out for the whole run.
-    var copy = ObjectPool.Current.Spawn(effects.effectList[i % EffectIds.Count]!, at, Quaternion.Identity);
+    var copy = Runtime.Current.RequireService<ObjectPool>().Spawn(effects.effectList[i % EffectIds.Count]!, at, Quaternion.Identity);
     foreach (var ps in copy.GetComponentsInChildren<ParticleSystem>()) ps.Looping = true;
     copy.SetActive(false);
     live.Add(copy);

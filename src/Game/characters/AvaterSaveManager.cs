@@ -37,7 +37,7 @@ public class AvaterSaveManager : Component
     /// <summary>A copy of the saved look, or none when there is none (or it cannot be read, which the store reports once).</summary>
     public AvaterSettingData? Load()
     {
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         if (!store.KeyExists(SaveStoreManager.AvaterSaveKey)) return null;
         return store.LoadOrDefault<AvaterSettingData?>(SaveStoreManager.AvaterSaveKey, null)?.Clone();
     }
@@ -45,6 +45,6 @@ public class AvaterSaveManager : Component
     public void Save(AvaterSettingData avaterData)
     {
         ArgumentNullException.ThrowIfNull(avaterData);
-        SaveStore.ForRuntime(Runtime).Save(SaveStoreManager.AvaterSaveKey, avaterData);
+        Runtime.RequireService<SaveStore>().Save(SaveStoreManager.AvaterSaveKey, avaterData);
     }
 }

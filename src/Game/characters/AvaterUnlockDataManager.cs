@@ -23,7 +23,7 @@ public class AvaterUnlockDataManager : SingletonComponent<AvaterUnlockDataManage
 
     protected override void Start()
     {
-        var store = SaveStore.ForRuntime(Runtime);
+        var store = Runtime.RequireService<SaveStore>();
         if (!store.KeyExists(SaveStoreManager.UnlockDataKey)) return;
         // An unreadable list is reported once by the store and keeps the scene's list; nothing saved is touched.
         var saved = store.LoadOrDefault<List<AvaterUnlockData>?>(SaveStoreManager.UnlockDataKey, null);
@@ -71,7 +71,7 @@ public class AvaterUnlockDataManager : SingletonComponent<AvaterUnlockDataManage
         var entry = button.avaterData;
         if (entry == null) return;
         unlockData.Add(new AvaterUnlockData { avaterType = entry.type, unlockID = entry.avaterID });
-        SaveStore.ForRuntime(Runtime).Save(SaveStoreManager.UnlockDataKey, unlockData);
+        Runtime.RequireService<SaveStore>().Save(SaveStoreManager.UnlockDataKey, unlockData);
         if (button.IsAlive()) button.UpdateLockIcon();
     }
 }

@@ -36,11 +36,11 @@ internal static class AvatarEditorKit
     public static Editor Build()
     {
         var rt = Runtime.Current;
-        var characters = CharacterContent.Get(rt);
+        var characters = rt.RequireService<CharacterContent>();
         AvaterPreviews.Ensure(rt);
-        TownSounds.Register(AudioSystem.ForRuntime(rt));
+        TownSounds.Register(rt.RequireService<AudioSystem>());
 
-        var settings = RenderSettings.Current;
+        var settings = Runtime.Current.RequireService<RenderSettings>();
         settings.AmbientColor = new Color(0.55f, 0.55f, 0.6f);
         settings.Fog = false;
         var sun = new SceneObject("Sun");

@@ -27,7 +27,7 @@ public sealed class AvaterPreviews
     public static void Ensure(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        var content = CharacterContent.Get(rt);
+        var content = rt.RequireService<CharacterContent>();
         var existing = rt.GetService<AvaterPreviews>();
         if (existing != null && existing._content == content) return;
         var made = new AvaterPreviews(content);

@@ -15,7 +15,10 @@ public sealed class TestProbe : ActionTask
     public int Starts, Updates, Ends, Awakes;
     private int _left;
 
-    public static readonly List<string> Trace = new();
+    // One trace per test: test classes run side by side, each on its own flow.
+    private static readonly AsyncLocal<List<string>?> TraceOfTest = new();
+
+    public static List<string> Trace => TraceOfTest.Value ??= new();
 
     public override void OnAwake() => Awakes++;
 
