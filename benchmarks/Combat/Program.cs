@@ -22,7 +22,7 @@ using (var rt = new Runtime())
     rt.Log.WriteToStandardError = false;
     rt.Application.PersistentDataPath = folder;
     GameSetup.Install(rt);
-    SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+    rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
     rt.Scenes.LoadScene(SceneName.TitleScene);
     rt.StepFrames(3);
     SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
@@ -34,7 +34,7 @@ using (var rt = new Runtime())
     var build = SceneObject.FindFirst<CreateBuildManager>()!;
     var npcs = build.npcSaveManager!.npcList;
     var player = build.playerBaseTemplate!.Transform;
-    var physics = PhysicsWorld.Get(rt);
+    var physics = rt.RequireService<PhysicsWorld>();
     Console.Out.WriteLine($"{npcs.Count} NPCs, {physics.BodyCount} bodies in the world");
 
     // Park everyone on the open street behind the player, in rows, out of each other's way.

@@ -78,7 +78,7 @@ public class VoiceLipSyncTests
     {
         using var rt = new Runtime();
         rt.Log.WriteToStandardError = false;
-        Asagiri.Scenes.Audio.TownSounds.Register(AudioSystem.ForRuntime(rt));
+        Asagiri.Scenes.Audio.TownSounds.Register(rt.RequireService<AudioSystem>());
         var f = new BuildFixture();
         var voice = f.Rig.SceneObject.AddComponent<VoiceManager>(v => { v.sexType = VoiceManager.SEX.FEMALE; v.voiceType = 2; });
         f.Build(new AvaterSettingData { avaterBodyID = 6, avaterHairID = 2 });

@@ -81,8 +81,8 @@ public class NPCAICoreReactionTests
     {
         using var town = Town();
         var device = new RecordingAudioDevice();
-        AudioSystem.ForRuntime(town.Runtime).UseDevice(device);
-        AudioSystem.ForRuntime(town.Runtime).Register(new SoundGroup(NPCAICore.DefaultHitSound, new AudioClip("hit", new float[10], 1000)));
+        town.Runtime.RequireService<AudioSystem>().UseDevice(device);
+        town.Runtime.RequireService<AudioSystem>().Register(new SoundGroup(NPCAICore.DefaultHitSound, new AudioClip("hit", new float[10], 1000)));
         var npc = Npc(town, 1, Vector3.Zero);
         var attacker = Attacker(new Vector3(0, 0, -1));
         town.Runtime.StepFrames(1, Frame);
@@ -217,7 +217,7 @@ public class NPCAICoreReactionTests
     {
         using var town = Town();
         var npc = Npc(town, 1, Vector3.Zero);
-        var characters = Asagiri.Scenes.Characters.CharacterContent.Get(town.Runtime);
+        var characters = town.Runtime.RequireService<CharacterContent>();
         var player = characters.CreateRig("Player", new Vector3(0, 0, -1));
         var paired = new SceneObject("Body", player.Transform).AddComponent<PlayerTakeDamageEvent>(p => p.anim = player.baseObjectAnimator);
         town.Runtime.StepFrames(2, Frame);

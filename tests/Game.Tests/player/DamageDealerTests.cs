@@ -119,8 +119,8 @@ public class DamageDealerTests
     {
         using var rt = NewRuntime();
         var device = new RecordingAudioDevice();
-        AudioSystem.ForRuntime(rt).UseDevice(device);
-        AudioSystem.ForRuntime(rt).Register(new SoundGroup("HitMiddle", new AudioClip("hit", new float[10], 1000)));
+        rt.RequireService<AudioSystem>().UseDevice(device);
+        rt.RequireService<AudioSystem>().Register(new SoundGroup("HitMiddle", new AudioClip("hit", new float[10], 1000)));
         Target(new Vector3(1, 0, 0));
         Dealer(Vector3.Zero, vTakeDamageObject.DAMAGE_MODE.OVERLAPSPHERE);
         rt.StepFrames(2, Frame);

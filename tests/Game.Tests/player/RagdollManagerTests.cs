@@ -30,7 +30,7 @@ public class RagdollManagerTests
                 floorObject.Transform.Position = new Vector3(0, g - 0.5f, 0);
                 floorObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
             }
-            Rig = CharacterContent.Get(Rt).CreateRig("Character", new Vector3(0, ground ?? 0f, 0));
+            Rig = Rt.RequireService<CharacterContent>().CreateRig("Character", new Vector3(0, ground ?? 0f, 0));
             var root = Rig.Transform;
             Main = Rig.SceneObject.AddComponent<CapsuleCollider>(c => { c.Height = 1.6f; c.Radius = 0.28f; c.Center = new Vector3(0, 0.8f, 0); c.IsTrigger = true; });
             (Rigidbody, Collider) Part(string bone, float radius, float height, Vector3 center)
