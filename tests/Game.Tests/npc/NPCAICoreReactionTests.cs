@@ -217,7 +217,7 @@ public class NPCAICoreReactionTests
     {
         using var town = Town();
         var npc = Npc(town, 1, Vector3.Zero);
-        var characters = town.Runtime.RequireService<CharacterContent>();
+        var characters = town.Runtime.RequireService<Asagiri.Scenes.Characters.CharacterContent>();
         var player = characters.CreateRig("Player", new Vector3(0, 0, -1));
         var paired = new SceneObject("Body", player.Transform).AddComponent<PlayerTakeDamageEvent>(p => p.anim = player.baseObjectAnimator);
         town.Runtime.StepFrames(2, Frame);
