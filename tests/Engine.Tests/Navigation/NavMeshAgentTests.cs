@@ -38,7 +38,7 @@ public sealed class NavMeshAgentTests
     {
         using var rt = new Runtime();
         Bake(Wall);
-        var nav = NavigationSystem.Get(rt);
+        var nav = rt.RequireService<NavigationSystem>();
         nav.MaxWorkPerFrame = 300;
         var agents = Enumerable.Range(0, 24).Select(i => Agent(new Vector3(8 + (i % 4), 0, 4 + i / 4 * 2))).ToList();
         for (var i = 0; i < agents.Count; i++) Assert.True(agents[i].SetDestination(new Vector3(32 - (i % 3), 0, 6 + i % 8 * 2)));
