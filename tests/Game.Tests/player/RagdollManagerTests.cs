@@ -5,6 +5,7 @@ using Asagiri.Engine.Physics;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Player;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes;
 
 namespace Asagiri.Game.Tests.Player;
 
@@ -30,6 +31,7 @@ public class RagdollManagerTests
                 floorObject.Transform.Position = new Vector3(0, g - 0.5f, 0);
                 floorObject.AddComponent<BoxCollider>(c => c.Size = new Vector3(40, 1, 40));
             }
+            SceneServices.Register(Rt);
             Rig = Rt.RequireService<CharacterContent>().CreateRig("Character", new Vector3(0, ground ?? 0f, 0));
             var root = Rig.Transform;
             Main = Rig.SceneObject.AddComponent<CapsuleCollider>(c => { c.Height = 1.6f; c.Radius = 0.28f; c.Center = new Vector3(0, 0.8f, 0); c.IsTrigger = true; });
