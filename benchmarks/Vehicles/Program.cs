@@ -39,7 +39,7 @@ foreach (var count in new[] { 1, 6, 20, 1, 6, 20 })
     rt.Step(Step);
     foreach (var c in cars) { c.Controller.isStop = false; c.Controller.isTarget = true; }
     map.GetPlayer(0)!.SetVirtualAxis("Vertical", 1f);
-    var physics = PhysicsWorld.Get(rt);
+    var physics = rt.RequireService<PhysicsWorld>();
     for (var i = 0; i < 50; i++) rt.Step(Step);
     var sw = new Stopwatch();
     const int Steps = 300;
@@ -61,7 +61,7 @@ using (var rt = new Runtime())
     rt.Log.WriteToStandardError = false;
     rt.Application.PersistentDataPath = folder;
     GameSetup.Install(rt);
-    SaveStore.ForRuntime(rt).Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+    rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
     rt.Scenes.LoadScene(SceneName.TitleScene);
     rt.StepFrames(3);
     SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();

@@ -75,7 +75,7 @@ public sealed class WheelCollider : Component
 
     protected override void OnEnable()
     {
-        _world = PhysicsWorld.Get(Runtime);
+        _world = Runtime.RequireService<PhysicsWorld>();
         _world.AddWheel(this);
     }
 

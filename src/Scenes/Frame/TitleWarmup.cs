@@ -20,6 +20,6 @@ public sealed class TitleWarmup : Component
     {
         await Runtime.Frames.Frames(Math.Max(1, delayFrames));
         if (IsDestroyed) return;
-        CharacterContent.Get(Runtime);
+        Runtime.RequireService<CharacterContent>();
     }
 }
