@@ -26,5 +26,6 @@ public static class SceneRegistry
         catalogue.Register(new Town.TownPreviewScene());
         catalogue.Register(new Effects.EffectsPreviewScene());
         catalogue.Register(new Frame.CombatPreviewScene());
+        catalogue.Register(new Frame.CarryPreviewScene());
     }
 }

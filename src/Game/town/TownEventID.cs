@@ -25,6 +25,8 @@ public static class TownEventID
     public const int LiftBase = 1100;
     /// <summary>The default event of an NPC that is put down.</summary>
     public const int PutDown = 1200;
+    /// <summary>Put down on the school nurse's bed: the NPC lies there.</summary>
+    public const int LieOnBed = 1210;
     public const int Talk = 1300;
     public const int PresentRefused = 1311;
     public const int Dead = 9999;
@@ -37,6 +39,6 @@ public static class TownEventID
     [
         DangerOver, WitnessedAttack, HitFromBehind, HitFromFront, HitFromLeft, HitFromRight,
         .. CarryTypes.Select(t => LiftBase + t),
-        PutDown, Talk, PresentRefused, Dead,
+        PutDown, LieOnBed, Talk, PresentRefused, Dead,
     ];
 }

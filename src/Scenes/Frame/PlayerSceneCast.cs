@@ -131,6 +131,7 @@ public static class PlayerSceneCast
             r.rideExitAnimName = CarRideAnimations.Exit;
         });
         PlayerSceneCombat.PlayerFighting(rig);
+        PlayerSceneCarry.Player(rig);
         return rig;
     }
 
@@ -179,6 +180,7 @@ public static class PlayerSceneCast
         PlayerSceneCombat.NpcBody(rig, brain, lowestGround);
         PlayerScenePresentation.NpcTemplate(npc, brain);
         PlayerSceneTalk.NpcTemplate(npc, brain);
+        PlayerSceneCarry.Npc(npc, brain);
         return rig;
     }
 

@@ -96,6 +96,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         TownDayCycle.Build(town, sun);
         TownDoors.Build(town);
         CostumeZone.Build(town);
+        PlayerSceneCarry.Zones(town, player);
         PlayerScenePresentation.Town(town);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
 
