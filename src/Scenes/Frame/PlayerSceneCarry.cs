@@ -41,7 +41,7 @@ public static class PlayerSceneCarry
     // over the right shoulder, on the back and under the right arm.
     private static readonly (Vector3 Pos, Vector3 Rot, Vector3 DeadPos, Vector3 DeadRot)[] Holds =
     [
-        (new(0.05f, 0.2f, 0.42f), new(0f, -90f, 0f), new(0.0f, 1.08f, 0.42f), new(0f, -90f, 90f)),
+        (new(0.05f, 0.2f, 0.42f), new(0f, -90f, 0f), new(0.75f, 1.0f, 0.45f), new(0f, 0f, 90f)),
         (new(0.16f, 0.62f, 0.06f), new(0f, 180f, 0f), new(0.16f, 1.5f, 0.02f), new(90f, 0f, 0f)),
         (new(0f, 0.2f, -0.36f), new(0f, 0f, 0f), new(0f, 1.12f, -0.3f), new(-80f, 180f, 0f)),
         (new(0.34f, 0.26f, 0.08f), new(0f, 0f, 0f), new(0.34f, 1.02f, 0.1f), new(90f, 0f, 0f)),
