@@ -76,7 +76,7 @@ public static class PlayerSceneCarry
         player.AddComponent<LiftTypeChangerReceive>(r => { r.mode = LiftTypeChangerReceive.MODE.PLAYER; r.anim = anim; });
         player.AddComponent<PlayerContextActions>();
         // A carried body's bones are on the carried layer: the player's capsule walks with them, not into them.
-        var physics = PhysicsWorld.Get(Runtime.Current);
+        var physics = Runtime.Current.RequireService<PhysicsWorld>();
         physics.IgnoreLayerCollision(PlayerSceneCast.PlayerLayer, NPCAICore.CarriedDeadLayer);
     }
 
