@@ -42,8 +42,16 @@ public class TriggerActionHandler : TriggerActionListener
 
     public override void ZoneEntered(TriggerActionZone zone)
     {
+        // A zone with a listener of its own (a ride trigger) is not this handler's to act in, nor to take as current.
+        if (zone.ListenerOnly) return;
         if (ReferenceEquals(_autoFired, zone)) _autoFired = null;
         base.ZoneEntered(zone);
+    }
+
+    public override void ZoneExited(TriggerActionZone zone)
+    {
+        if (zone.ListenerOnly) return;
+        base.ZoneExited(zone);
     }
 
     /// <summary>True when a zone that fires on entry may fire now (not yet fired since the character entered it).</summary>

@@ -40,6 +40,13 @@ public class TriggerActionZone : Component, ITriggerHandler
     public UiEvent OnEndAction = new();
 
     private readonly List<TriggerActionListener> _inside = new();
+    private readonly List<TriggerActionListener> _found = new();
+
+    /// <summary>
+    /// True for a zone whose action a listener of its own runs (a ride trigger and its rider): the generic action
+    /// handler on the same character leaves it alone, so one button press does not start two actions.
+    /// </summary>
+    public virtual bool ListenerOnly => false;
 
     /// <summary>True when the zone's conditions let the character on that object act now.</summary>
     public virtual bool ConditionsMet(Transform actor, ThirdPersonMotor? motor)
@@ -64,19 +71,34 @@ public class TriggerActionZone : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        var l = ListenerOf(other);
-        if (l == null || _inside.Contains(l)) return;
-        _inside.Add(l);
-        l.ZoneEntered(this);
-        OnPlayerEnter.Invoke();
+        // A character may carry several listeners (a rider beside the action handler): each of them hears the zone.
+        if (!ListenersOf(other)) return;
+        var entered = false;
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var l = _found[i];
+            if (_inside.Contains(l)) continue;
+            _inside.Add(l);
+            l.ZoneEntered(this);
+            entered = true;
+        }
+        _found.Clear();
+        if (entered) OnPlayerEnter.Invoke();
     }
 
     public void OnTriggerExit(Collider other)
     {
-        var l = ListenerOf(other);
-        if (l == null || !_inside.Remove(l)) return;
-        l.ZoneExited(this);
-        OnPlayerExit.Invoke();
+        if (!ListenersOf(other)) return;
+        var left = false;
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var l = _found[i];
+            if (!_inside.Remove(l)) continue;
+            l.ZoneExited(this);
+            left = true;
+        }
+        _found.Clear();
+        if (left) OnPlayerExit.Invoke();
     }
 
     protected override void OnDisable() => ReleaseAll();
@@ -93,12 +115,15 @@ public class TriggerActionZone : Component, ITriggerHandler
         }
     }
 
-    private TriggerActionListener? ListenerOf(Collider other)
+    // Every listener on the nearest object (the collider's or a parent's) that has one, into _found.
+    private bool ListenersOf(Collider other)
     {
-        if (!other.IsAlive()) return null;
+        _found.Clear();
+        if (!other.IsAlive()) return false;
         var l = other.SceneObject.GetComponentInParent<TriggerActionListener>();
-        if (l == null) return null;
-        if (ActorTag.Length > 0 && l.SceneObject.Tag != ActorTag) return null;
-        return l;
+        if (l == null) return false;
+        if (ActorTag.Length > 0 && l.SceneObject.Tag != ActorTag) return false;
+        l.SceneObject.GetComponents(_found);
+        return _found.Count > 0;
     }
 }

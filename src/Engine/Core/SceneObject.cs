@@ -128,6 +128,14 @@ public sealed class SceneObject
         return list.ToArray();
     }
 
+    /// <summary>Like <see cref="GetComponents{T}()"/>, into the list (cleared first), for callers that look again often.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in _components) if (!c.IsDestroyed && c is T t) results.Add(t);
+    }
+
     /// <summary>First component of T on this object or a descendant, in hierarchy order (depth first).</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -26,6 +26,9 @@ public class vTriggerGenericRideAction : TriggerActionZone
     public Collider? triggerCollider;
     public Rigidbody? rig;
 
+    /// <summary>Only the rider gets in: the player's context actions leave the car's trigger alone.</summary>
+    public override bool ListenerOnly => true;
+
     protected override void Awake()
     {
         // Only the player's own listener gets the car's player-enter event.

@@ -117,4 +117,45 @@ public sealed class TriggerActionTests
         Assert.False(control.EquipMelee(collectable));
         Assert.Null(control.RightWeaponObject);
     }
+
+    private sealed class OwnZone : TriggerActionZone
+    {
+        public override bool ListenerOnly => true;
+    }
+
+    [Fact]
+    public void Every_listener_on_the_character_hears_a_zone_and_the_handler_leaves_a_listener_only_zone_alone()
+    {
+        using var rt = new Runtime();
+        Floor();
+        var motor = Character(Vector3.Zero);
+        var keys = new FakeInput();
+        motor.SceneObject.AddComponent<ThirdPersonInput>(i => i.Source = keys);
+        // A rider-like listener comes first on the object: the handler after it must still hear the zones.
+        var rider = motor.SceneObject.AddComponent<TriggerActionListener>();
+        var handler = motor.SceneObject.AddComponent<TriggerActionHandler>();
+        var plain = new SceneObject("Plain");
+        plain.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 3, 3); b.IsTrigger = true; });
+        var zone = plain.AddComponent<TriggerActionZone>();
+        var enters = 0;
+        zone.OnPlayerEnter.AddListener(() => enters++);
+        Settle(rt);
+        Assert.Same(zone, rider.CurrentZone);
+        Assert.Same(zone, handler.CurrentZone);
+        Assert.Equal(1, enters);
+
+        plain.SetActive(false);
+        var car = new SceneObject("Car");
+        car.AddComponent<BoxCollider>(b => { b.Size = new Vector3(3, 3, 3); b.IsTrigger = true; });
+        var own = car.AddComponent<OwnZone>();
+        var acted = 0;
+        own.OnDoAction.AddListener(() => acted++);
+        Steps(rt, 3);
+        Assert.Same(own, rider.CurrentZone);
+        Assert.Null(handler.CurrentZone);
+        keys.Pressed.Add("Action");
+        Steps(rt, 2);
+        Assert.Equal(0, acted);
+        Assert.False(handler.IsActionRunning);
+    }
 }

@@ -42,9 +42,13 @@ public sealed class CarRidePlayRunTests(ITestOutputHelper output)
         run.StepUntil(() => rider.triggerAction != null, "the player reaching the car's trigger", 400);
         input.SetVirtualAxis("Vertical", 0f);
         run.Step(10);
+        // The car's trigger is the rider's alone: the same press starts no context action beside getting in.
+        var actions = player.SceneObject.GetComponent<Asagiri.Game.Player.PlayerContextActions>()!;
+        Assert.Null(actions.CurrentZone);
         input.SetVirtualButton("Action", true);
         run.Step();
         input.SetVirtualButton("Action", false);
+        Assert.False(actions.IsActionRunning);
         Assert.Equal(vWeaponRideVehicle.RIDE_STATE.RIDEING, rider.state);
         Assert.True(vc.isTarget);
         Assert.False(body.IsKinematic);
