@@ -186,6 +186,10 @@ public sealed partial class NavMesh
     /// Measures path costs from count landmarks, picked far apart on the largest island (each the span furthest from
     /// those already picked), to every span; the path search then sees detours coming.
     /// </summary>
+    // The landmarks are spread over the largest island by straight-line distance (each the span farthest from those
+    // already chosen, starting from the one farthest from the island's first span), which finds the far corners a
+    // path-cost spread would; their floods are independent of one another, so they run side by side. Each flood has
+    // its own search and writes only its own column of the table, and the call returns when all are done.
     internal void BuildLandmarks(int count)
     {
         count = Math.Min(count, MaxLandmarks);
@@ -194,36 +198,47 @@ public sealed partial class NavMesh
         foreach (var i in Island) sizes[i]++;
         var main = Array.IndexOf(sizes, sizes.Max());
         var seed = Array.IndexOf(Island, main);
-        var search = new GridPathSearch(this);
         var nearest = new float[SpanCount];
         Array.Fill(nearest, float.PositiveInfinity);
-        search.Flood(seed);
-        var next = Farthest(s => search.FloodCost(s), main);
-        var table = new ushort[SpanCount * count];
+        var marks = new int[count];
+        var next = FarthestFrom(seed, main, nearest, keepMin: false);
         for (var k = 0; k < count; k++)
         {
-            search.Flood(next);
+            marks[k] = next;
+            next = FarthestFrom(next, main, nearest, keepMin: true);
+        }
+        var table = new ushort[SpanCount * count];
+        Parallel.For(0, count, k =>
+        {
+            var search = new GridPathSearch(this);
+            search.Flood(marks[k]);
             for (var s = 0; s < SpanCount; s++)
             {
                 var d = search.FloodCost(s);
                 table[s * count + k] = float.IsFinite(d) ? (ushort)Math.Min(d * 10f, LandmarkUnknown) : (ushort)0xFFFF;
-                if (d < nearest[s]) nearest[s] = d;
             }
-            next = Farthest(s => nearest[s], main);
-        }
+        });
         Landmarks = table;
         LandmarkCount = count;
     }
 
-    private int Farthest(Func<int, float> cost, int island)
+    // The island's span farthest in a straight line from `from`; with keepMin, nearest holds each span's distance to
+    // the closest span chosen so far and the answer is the span whose closest choice is farthest.
+    private int FarthestFrom(int from, int island, float[] nearest, bool keepMin)
     {
-        var best = -1;
-        var bestCost = -1f;
+        var p = SpanCenter(from);
+        var best = from;
+        var bestDist = -1f;
         for (var s = 0; s < SpanCount; s++)
         {
             if (Island[s] != island) continue;
-            var c = cost(s);
-            if (float.IsFinite(c) && c > bestCost) { bestCost = c; best = s; }
+            var d = Vector3.DistanceSquared(SpanCenter(s), p);
+            if (keepMin)
+            {
+                if (d < nearest[s]) nearest[s] = d;
+                d = nearest[s];
+            }
+            if (d > bestDist) { bestDist = d; best = s; }
         }
         return best;
     }

@@ -254,6 +254,10 @@ public sealed partial class PhysicsWorld
             c.Shapes.AddRange(_shapeScratch);
         }
         if (body.Kind == BodyKind.Rigidbody) SetMass(body);
+        // The body goes where it belongs before its shapes join the broadphase: shapes added at the world origin
+        // would first be paired with everything else still standing there (a whole town on its first frame), only
+        // to be unpaired again by the move that follows.
+        PlaceBody(body);
         foreach (var c in body.Colliders)
             foreach (var s in c.Shapes)
             {
@@ -343,6 +347,16 @@ public sealed partial class PhysicsWorld
         if (t.LossyScale != body.SyncedScale && !body.ShapesDirty) RebuildShapes(body);
         body.PoseDirty = false;
         var jb = body.Body;
+        PlaceBody(body);
+        body.SyncedPose = t.LocalToWorld;
+        body.HasTarget = false;
+        if (jb.MotionType != MotionType.Static) jb.SetActivationState(true);
+    }
+
+    private static void PlaceBody(PhysicsBody body)
+    {
+        var t = body.Transform;
+        var jb = body.Body;
         var rot = t.Rotation;
         var pos = t.Position;
         switch (body.Kind)
@@ -356,9 +370,6 @@ public sealed partial class PhysicsWorld
                 jb.Orientation = rot.ToJ();
                 break;
         }
-        body.SyncedPose = t.LocalToWorld;
-        body.HasTarget = false;
-        if (jb.MotionType != MotionType.Static) jb.SetActivationState(true);
     }
 
     private static int DepthOf(Transform t)

@@ -1,13 +1,20 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Tasks;
+using Asagiri.Game.Frame.Effects;
+using Asagiri.Game.Town;
+using Asagiri.Scenes.Audio;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Effects;
+using Asagiri.Scenes.Town;
 
 namespace Asagiri.Scenes.Frame;
 
 /// <summary>
-/// Builds the character content (meshes, templates, materials, the catalogue: about half a second on a first run)
-/// while the title is up, a few frames after it is first drawn, so that pressing START does not pay for it. The
-/// content outlives the title scene.
+/// Makes what play's first frames would otherwise make while the title is up, a piece a frame from a few frames after
+/// it is first drawn, so that pressing START does not pay for it: the character content (meshes, templates,
+/// materials, the catalogue: about half a second on a first run), the town's data files (reading them once also
+/// readies the JSON reader for their types), the synthesised sounds and the emote icons. All of it outlives the
+/// title scene.
 /// </summary>
 public sealed class TitleWarmup : Component
 {
@@ -21,5 +28,17 @@ public sealed class TitleWarmup : Component
         await Runtime.Frames.Frames(Math.Max(1, delayFrames));
         if (IsDestroyed) return;
         Runtime.RequireService<CharacterContent>();
+
+        await Runtime.Frames.NextFrame();
+        if (IsDestroyed) return;
+        var content = Runtime.Content;
+        EventMasterData.LoadShared(content);
+        EventAreaMasterData.LoadShared(content);
+        TownPlan.Load(content);
+
+        await Runtime.Frames.NextFrame();
+        if (IsDestroyed) return;
+        _ = TownSounds.Names;
+        EmoteIcons.Get(EmoteEffectManager.EMOTE.SMILE);
     }
 }
