@@ -10,7 +10,7 @@ namespace Asagiri.Engine.Raylib;
 /// <summary>
 /// Draws what the engine's rendering data describes: every enabled camera (render-texture cameras first, then the
 /// screen's, each by depth) clears its viewport, then draws the visible renderers of its culling mask, opaque
-/// surfaces front to back, outlines, then transparent surfaces back to front; then every
+/// surfaces front to back, outlines, transparent surfaces back to front, then particles, sprites and world texts; then every
 /// <see cref="RenderTextureBlit"/> copies its texture over the window. Holds no game rule.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -42,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private uint _boundTexture;
     private int _framesSinceSweep;
     private ParticleDrawer? _particles;
+    private WorldTextDrawer? _texts;
 
     /// <summary>One draw; a skinned one on the GPU has its palette at <c>Palette</c> (Count entries) in the frame's pool, else Palette is -1.</summary>
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance,
@@ -106,6 +107,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         LoadSkinning();
         _white = Rlgl.GetTextureIdDefault();
         _particles = new ParticleDrawer(Textures);
+        _texts = new WorldTextDrawer(_runtime);
     }
 
     /// <summary>Skin characters on the GPU (when the program compiled); off, they are skinned on the CPU as before.</summary>
@@ -254,6 +256,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             EndPass();
             DrawnCount += _opaque.Count + _transparent.Count;
             _particles?.Draw(camera, _runtime);
+            _texts?.Draw(camera);
 
             PostEffectHook?.Invoke(camera, (px, py, pw, ph));
         }
@@ -638,6 +641,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Targets.Dispose();
         _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
         _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
+        _texts?.Dispose();
         _surface = null!;
     }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
+using Asagiri.Engine.Rendering;
 using Asagiri.Game.Npc;
 using Asagiri.Scenes.Hud;
 
@@ -13,6 +15,9 @@ public static class PlayerSceneTalk
 {
     public const string DatabaseFile = "dialogue/Townspeople";
     public const string Conversation = "Townsperson";
+
+    /// <summary>Height of the name plate over an NPC's feet, in metres: clear of the head and of emotes' lower edge.</summary>
+    public const float PlateHeight = 2.05f;
 
     /// <summary>The conversation database the town talks from.</summary>
     public static DialogueDatabase LoadDatabase(ContentStore content) =>
@@ -38,6 +43,24 @@ public static class PlayerSceneTalk
         brain.dialogueTrigger = trigger;
         if (brain.propChanger.IsAlive()) brain.propChanger!.dialogueTrigger = trigger;
         var events = npc.AddComponent<DialogueCustomNPCEvent>(e => e.npc = brain);
-        npc.AddComponent<NPCUsable>(u => { u.npc = brain; u.talkEvent = events; u.MaxUseDistance = 2.5f; });
+        var usable = npc.AddComponent<NPCUsable>(u => { u.npc = brain; u.talkEvent = events; u.MaxUseDistance = 2.5f; });
+        var actor = npc.AddComponent<DialogueActorName>();
+        NamePlate(npc, brain, usable, actor);
+    }
+
+    /// <summary>The plate over the NPC's head: white letters on a dark strip, switched with the NPC by distance culling.</summary>
+    private static void NamePlate(SceneObject npc, NPCAICore brain, NPCUsable usable, DialogueActorName actor)
+    {
+        var plate = new SceneObject("NamePlate", npc.Transform);
+        plate.Transform.LocalPosition = new Vector3(0f, PlateHeight, 0f);
+        var text = plate.AddComponent<WorldText>(t =>
+        {
+            t.Height = 0.13f;
+            t.Color = new Color(1f, 1f, 1f, 0.95f);
+            t.Backdrop = new Color(0.05f, 0.06f, 0.1f, 0.55f);
+        });
+        plate.AddComponent<NPCNamePlate>(p => { p.npc = brain; p.namePlate = text; p.usable = usable; p.ovn = actor; });
+        var culling = npc.GetComponent<NPCCullingSetting>();
+        if (culling != null) culling.namePlate = plate.Transform;
     }
 }

@@ -127,9 +127,12 @@ public sealed class DialoguePanel : Component
         var speaker = d.CurrentSpeaker;
         var npc = d.CurrentConversant.IsAlive() ? d.CurrentConversant!.SceneObject.GetComponent<NPCAICore>() : null;
         var npcLine = !d.CurrentEntry!.IsPlayer;
-        var name = !npcLine ? "" : npc?.npcData != null ? npc.GetNPCName() : speaker?.Name ?? "";
+        var named = d.CurrentConversant.IsAlive() ? d.CurrentConversant!.SceneObject.GetComponent<DialogueActorName>() : null;
+        var name = !npcLine ? "" : named is { ActorName.Length: > 0 } ? named.ActorName
+            : npc?.npcData != null ? npc.GetNPCName() : speaker?.Name ?? "";
         Texture2D? face = null;
-        var icon = npc?.npcData != null ? Asagiri.Scenes.Characters.NpcPortraits.IconName(npc.npcData) : speaker?.Portrait ?? "";
+        var icon = named is { Portrait.Length: > 0 } ? named.Portrait
+            : npc?.npcData != null ? Asagiri.Scenes.Characters.NpcPortraits.IconName(npc.npcData) : speaker?.Portrait ?? "";
         if (npcLine && icon.Length > 0 && Runtime.Content.TryGet<Texture2D>(icon, out var found)) face = found;
         if (nameLabel != null) nameLabel.Value = name;
         if (lineLabel != null) lineLabel.Value = d.CurrentText;

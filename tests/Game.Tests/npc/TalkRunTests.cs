@@ -38,6 +38,10 @@ public class TalkRunTests
         var player = SceneObjectManager.Instance!.player!;
         var student = build!.npcSaveManager!.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && n.npcParam.lifeNow > 0);
         student.savedata.favo = 4;
+        // Every NPC wears its name over its head, and distance culling switches that plate.
+        var plate = student.GetComponentInChildren<NPCNamePlate>(true)!;
+        Assert.Equal(student.NameFor(SystemLanguage.English), plate.namePlate!.Text);
+        Assert.Same(plate.Transform, student.GetComponent<NPCCullingSetting>()!.namePlate);
 
         void Talk()
         {
