@@ -109,7 +109,8 @@ public sealed class PlayerSceneDefinition : SceneDefinition
             p.loadingText = loadingText;
             p.debugMode = false;
         });
-        Hud.PlayHud.Build(scene, play);
+        var hud = Hud.PlayHud.Build(scene, play);
+        RevivalWindow.Build(player, hud.Controls.SceneObject);
         PlayerSceneTalk.Build(player);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
         SettingButton(play);

@@ -154,7 +154,8 @@ public sealed class PlayHud
         return (root.Transform, toast.SceneObject);
     }
 
-    private static CountDownProgressBar CountDownBar(Transform parent)
+    /// <summary>A draining bar with its count (10 percent a second), hidden; the revival window shows one of its own.</summary>
+    internal static CountDownProgressBar CountDownBar(Transform parent)
     {
         var back = Ui.CreateImage("CountDownBar", parent, Ink);
         back.RaycastTarget = false;
