@@ -19,6 +19,7 @@ public static class SceneRegistry
     {
         ArgumentNullException.ThrowIfNull(catalogue);
         catalogue.Register(new EngineDemoScene());
+        catalogue.Register(new WalkerTestScene());
         Frame.FrameScenes.Register(catalogue);
         CharacterScenes.Register(catalogue);
         catalogue.Register(new Hud.HudPreviewScene());

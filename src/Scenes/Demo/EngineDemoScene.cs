@@ -59,7 +59,7 @@ public sealed class EngineDemoScene : SceneDefinition
         lantern.AddComponent<Light>(l => { l.Type = LightType.Point; l.Color = new Color(1f, 0.7f, 0.35f); l.Intensity = 1.2f; l.Range = 4f; });
     }
 
-    private static SceneObject Solid(string name, Mesh mesh, Vector3 position, Color color, string shader = "Standard", Transform? parent = null)
+    internal static SceneObject Solid(string name, Mesh mesh, Vector3 position, Color color, string shader = "Standard", Transform? parent = null)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = position;

@@ -9,14 +9,16 @@ using Asagiri.Game.Frame.UI;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Player;
+using Asagiri.Game.Player.TarnwellCore;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 
 namespace Asagiri.Scenes.Hud;
 
 /// <summary>
-/// The in-play HUD, laid out for a 16:9 window (reference 1280 x 720): the on-screen controls (a move pad on the
-/// left, the action buttons on the right, the phone and camera at the top right), the car controls shown while
+/// The in-play HUD, laid out for a 16:9 window (reference 1280 x 720): the on-screen controls (a move stick on the
+/// left, the action buttons on the right, a camera stick beside them, the phone and camera at the top right), the car controls shown while
 /// riding, the talk prompt, the action line, the toast stack at the top left and a countdown bar, with the
 /// <see cref="UIManager"/> and <see cref="NotificationManager"/> that drive them.
 /// </summary>
@@ -42,13 +44,20 @@ public sealed class PlayHud
     /// <summary>The bar a revival window counts down on; hidden until a caller shows it.</summary>
     public required CountDownProgressBar CountDown { get; init; }
 
-    /// <summary>The action buttons and move pad.</summary>
+    /// <summary>The action buttons and the two sticks.</summary>
     public required CanvasGroup Controls { get; init; }
 
     /// <summary>The phone and camera buttons.</summary>
     public required CanvasGroup Menu { get; init; }
 
     public required SceneObject CarControls { get; init; }
+
+    /// <summary>The switch of the move and camera sticks.</summary>
+    public required InputManager Input { get; init; }
+
+    /// <summary>The names the two on-screen sticks are found by.</summary>
+    public const string MoveStickName = "MoveStick";
+    public const string CameraStickName = "CameraStick";
 
     /// <summary>The on-screen buttons by the input action they hold.</summary>
     public required IReadOnlyDictionary<string, Button> ActionButtons { get; init; }
@@ -86,7 +95,8 @@ public sealed class PlayHud
         var countDown = CountDownBar(info.Transform);
 
         var buttons = new Dictionary<string, Button>();
-        var controls = ControlCanvas(buttons, out var talkButton);
+        var controls = ControlCanvas(buttons, out var talkButton, out var input);
+        input.SceneObject.AddComponent<PhoneStickSwitch>(p => p.input = input);
         var menu = MenuCanvas(play);
         var car = CarCanvas(buttons);
 
@@ -113,6 +123,7 @@ public sealed class PlayHud
             Menu = menu,
             CarControls = car.SceneObject,
             ActionButtons = buttons,
+            Input = input,
         };
     }
 
@@ -178,7 +189,7 @@ public sealed class PlayHud
         return bar;
     }
 
-    private static CanvasGroup ControlCanvas(Dictionary<string, Button> buttons, out SceneObject talkButton)
+    private static CanvasGroup ControlCanvas(Dictionary<string, Button> buttons, out SceneObject talkButton, out InputManager input)
     {
         var canvas = Ui.CreateCanvas("ControlCanvas", HudOrder);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>();
@@ -193,14 +204,29 @@ public sealed class PlayHud
         buttons["Talk"] = talk;
         talkButton = talk.SceneObject;
 
-        // Move pad in the bottom-left corner.
-        var pad = Ui.CreateObject("MovePad", canvas.Transform).Place(new Vector2(0f, 0f), new Vector2(70f, 70f), new Vector2(220f, 220f));
-        pad.SceneObject.AddComponent<Image>(i => { i.Sprite = Disc; i.Color = Ink with { A = 0.3f }; i.RaycastTarget = false; });
-        AxisButton("Up", pad.Transform, Vector2.UnitY, new[] { "Vertical" }, 1f, new Vector2(0f, 74f));
-        AxisButton("Down", pad.Transform, -Vector2.UnitY, new[] { "Vertical" }, -1f, new Vector2(0f, -74f));
-        AxisButton("Left", pad.Transform, -Vector2.UnitX, new[] { "Horizontal", "Horizon" }, -1f, new Vector2(-74f, 0f));
-        AxisButton("Right", pad.Transform, Vector2.UnitX, new[] { "Horizontal", "Horizon" }, 1f, new Vector2(74f, 0f));
+        // The move stick in the bottom-left corner, the camera stick left of the action cluster.
+        var move = Stick(MoveStickName, canvas.Transform, Vector2.Zero, new Vector2(70f, 70f), 230f, "Horizontal", "Vertical");
+        var look = Stick(CameraStickName, canvas.Transform, corner, new Vector2(-390f, 24f), 180f, "CameraX", "CameraY");
+        input = new SceneObject("InputManager").AddComponent<InputManager>(m => { m.moveStick = move; m.moveCam = look; });
         return group;
+    }
+
+    // A ring with its thumb, fed into two axes of the input map by a MoveStick on the same object.
+    private static OnScreenStick Stick(string name, Transform parent, Vector2 anchor, Vector2 position, float size, string horizontal, string vertical)
+    {
+        var ring = Ui.CreateImage(name, parent, Ink with { A = 0.35f }, Disc);
+        ring.RectTransform.Place(anchor, position, new Vector2(size, size));
+        var thumb = Ui.CreateImage("Thumb", ring.Transform, Paper with { A = 0.75f }, Disc);
+        thumb.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.42f, size * 0.42f));
+        thumb.RaycastTarget = false;
+        var stick = ring.SceneObject.AddComponent<OnScreenStick>(s =>
+        {
+            s.Thumb = thumb.RectTransform;
+            s.TargetGraphic = ring;
+            s.Colors = new ColorBlock(Color.White, new Color(1.1f, 1.1f, 1.1f), new Color(1.25f, 1.25f, 1.3f), new Color(0.6f, 0.6f, 0.6f, 0.4f));
+        });
+        ring.SceneObject.AddComponent<MoveStick>(m => { m.stickName = name; m.horizonName = horizontal; m.verticalName = vertical; });
+        return stick;
     }
 
     private static CanvasGroup MenuCanvas(PlayScene? play)

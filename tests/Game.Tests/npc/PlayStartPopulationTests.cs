@@ -3,15 +3,17 @@ using Asagiri.Engine.Ads;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
+using Asagiri.Engine.UI;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.Scenes;
-using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Npc;
 using Asagiri.Game.Tests.Frame;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Hud;
 using R3;
 
 namespace Asagiri.Game.Tests.Npc;
@@ -81,10 +83,11 @@ public class PlayStartPopulationTests
         run.Step(10);
         var from = player.Position;
 
-        var pad = run.Rt.GetService<InputMap>()!.GetPlayer(0)!;
-        pad.SetVirtualAxis("Vertical", 1f);
+        // The on-screen stick writes the move axes every frame.
+        var stick = OnScreenStick.Find(PlayHud.MoveStickName)!;
+        stick.SetValue(new Vector2(0f, 1f));
         run.Step(60);
-        pad.SetVirtualAxis("Vertical", 0f);
+        stick.SetValue(Vector2.Zero);
         run.Step(15);
 
         var moved = player.Position - from;

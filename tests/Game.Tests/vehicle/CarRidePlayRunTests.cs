@@ -3,11 +3,13 @@ using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Input;
 using Asagiri.Engine.Physics;
+using Asagiri.Engine.UI;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Tests.Frame;
 using Asagiri.Game.Town;
 using Asagiri.Game.Vehicle;
+using Asagiri.Scenes.Hud;
 using Xunit.Abstractions;
 
 namespace Asagiri.Game.Tests.Vehicle;
@@ -37,10 +39,11 @@ public sealed class CarRidePlayRunTests(ITestOutputHelper output)
         Assert.Equal(6, SceneObject.FindAll<ESVehicleController>().Length);
         Assert.True(body.IsKinematic, "a parked car is not frozen");
 
-        // Walk north along the pavement up to the car's door.
-        input.SetVirtualAxis("Vertical", 1f);
+        // Walk north along the pavement up to the car's door, on the on-screen stick (it writes the move axes every frame).
+        var stick = OnScreenStick.Find(PlayHud.MoveStickName)!;
+        stick.SetValue(new Vector2(0f, 1f));
         run.StepUntil(() => rider.triggerAction != null, "the player reaching the car's trigger", 400);
-        input.SetVirtualAxis("Vertical", 0f);
+        stick.SetValue(Vector2.Zero);
         run.Step(10);
         // The car's trigger is the rider's alone: the same press starts no context action beside getting in.
         var actions = player.SceneObject.GetComponent<Asagiri.Game.Player.PlayerContextActions>()!;
