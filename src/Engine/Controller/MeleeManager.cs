@@ -68,7 +68,7 @@ public class MeleeManager : Component
     /// </summary>
     public bool Attack(bool sprinting = false)
     {
-        if (LockAttack || Attacks.Count == 0 && SprintAttack == null) return false;
+        if (LockAttack || Attacks.Count == 0 && SprintAttack == null && !(RightWeapon.IsAlive() && RightWeapon.Attacks.Count > 0)) return false;
         if (_current != null)
         {
             if (_queued) return false;
@@ -120,7 +120,14 @@ public class MeleeManager : Component
     private void Begin(bool sprinting)
     {
         MeleeAttack? attack;
-        if (sprinting && SprintAttack != null) attack = SprintAttack;
+        // A held weapon with moves of its own uses them; the fists' combo and the sprint attack are the bare hands'.
+        var own = RightWeapon.IsAlive() && RightWeapon.Attacks.Count > 0 ? RightWeapon.Attacks : null;
+        if (own != null)
+        {
+            attack = own[_comboIndex % own.Count];
+            _comboIndex = (_comboIndex + 1) % own.Count;
+        }
+        else if (sprinting && SprintAttack != null) attack = SprintAttack;
         else if (Attacks.Count > 0)
         {
             attack = Attacks[_comboIndex % Attacks.Count];

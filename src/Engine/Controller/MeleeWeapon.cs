@@ -13,6 +13,8 @@ public class MeleeWeapon : Component
     /// <summary>The weapon's own record: value, hit sound and effect; each hit copies it.</summary>
     public Damage Damage = new(10);
     public List<MeleeHitBox> HitBoxes = new();
+    /// <summary>The weapon's own moves while it is in the right hand (a swing, a throw), in place of the manager's combo; empty: the combo.</summary>
+    public List<MeleeAttack> Attacks = new();
     private readonly Subject<MeleeHit> _onHit = new();
 
     /// <summary>Raised for every collider a hit box of this weapon struck in an attack.</summary>

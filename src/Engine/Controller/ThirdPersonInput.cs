@@ -30,6 +30,8 @@ public class ThirdPersonInput : Component
     public string AttackAction = "Attack";
     /// <summary>The melee fighting this input attacks with (the object's own when unset at creation).</summary>
     public MeleeManager? Melee;
+    /// <summary>The shooting this input aims and fires with while a gun is in hand (the object's own when unset at creation).</summary>
+    public ShooterManager? Shooter;
     /// <summary>Axis action turning the camera about the vertical (positive to the right).</summary>
     public string CameraXAction = "CameraX";
     /// <summary>Axis action tilting the camera (positive looks up).</summary>
@@ -69,6 +71,7 @@ public class ThirdPersonInput : Component
     {
         if (!Motor.IsAlive()) Motor = GetComponent<ThirdPersonMotor>();
         if (!Melee.IsAlive()) Melee = GetComponent<MeleeManager>();
+        if (!Shooter.IsAlive()) Shooter = GetComponent<ShooterManager>();
     }
 
     protected override void Update()
@@ -105,13 +108,38 @@ public class ThirdPersonInput : Component
         if (source == null || LockInput)
         {
             motor.SetInput(Vector3.Zero, false);
+            if (Shooter.IsAlive()) Shooter.StopAiming();
             return;
         }
         var h = Finite(source.GetAxis(HorizontalAction));
         var v = Finite(source.GetAxis(VerticalAction));
         motor.SetInput(MoveDirection(h, v), source.GetButton(SprintAction));
         if (source.GetButtonDown(JumpAction)) motor.Jump();
-        if (Melee.IsAlive() && source.GetButtonDown(AttackAction)) Melee!.Attack(motor.IsSprinting);
+        // With a gun in hand the attack button aims while held and fires on release; otherwise it attacks in melee.
+        if (Shooter.IsAlive() && Shooter.HasActiveWeapon)
+        {
+            var (origin, direction) = AimRay();
+            Shooter.HandleAimInput(source.GetButton(AttackAction), origin, direction);
+        }
+        else
+        {
+            if (Shooter.IsAlive()) Shooter.StopAiming();
+            if (Melee.IsAlive() && source.GetButtonDown(AttackAction)) Melee!.Attack(motor.IsSprinting);
+        }
+    }
+
+    /// <summary>The ray a shot follows: from the camera through the middle of its view, or the character's forward at chest height without one.</summary>
+    public (Vector3 Origin, Vector3 Direction) AimRay()
+    {
+        if (TargetCamera.IsAlive())
+        {
+            var cam = TargetCamera.Transform;
+            // Start level with the character, so nothing between the camera and the character is struck.
+            var forward = cam.Forward;
+            var ahead = Vector3.Dot(Transform.Position - cam.Position, forward);
+            return (cam.Position + forward * MathF.Max(0f, ahead), forward);
+        }
+        return (Transform.Position + new Vector3(0f, 1.3f, 0f), Transform.Forward);
     }
 
     private void ReadCamera()

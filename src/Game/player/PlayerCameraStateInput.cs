@@ -39,10 +39,12 @@ public class PlayerCameraStateInput : ThirdPersonInput
         Source ??= new ControllerInputSource();
     }
 
-    /// <summary>Aim camera state of the shooter weapon in hand (empty: "Aiming"); guns come with the shooter weapons.</summary>
+    /// <summary>Aim camera state of the shooter weapon in hand (empty: "Aiming"), kept from the shooter manager each frame.</summary>
     public string weaponAimCameraState = "";
-    /// <summary>True while a shooter weapon is in hand and active.</summary>
+    /// <summary>True while a shooter weapon is in hand and active, kept from the shooter manager each frame.</summary>
     public bool hasActiveShooterWeapon;
+
+    private bool _aimCamera;
 
     public override void UpdateCameraStates()
     {
@@ -54,6 +56,11 @@ public class PlayerCameraStateInput : ThirdPersonInput
             found.SetMainTarget(Transform);
             found.Init();
         }
+        if (Shooter.IsAlive())
+        {
+            hasActiveShooterWeapon = Shooter.HasActiveWeapon;
+            weaponAimCameraState = Shooter.AimCameraState;
+        }
         if (changeCameraLock) return;
         if (HasCustomCameraState)
         {
@@ -64,8 +71,15 @@ public class PlayerCameraStateInput : ThirdPersonInput
         if (!motor.IsAlive()) return;
         if (motor.IsCrouching) ChangeCameraState("Crouch", true);
         else if (motor.IsStrafing && !motor.IsAiming) ChangeCameraState("Strafing", true);
-        else if (!motor.IsStrafing && !motor.IsAiming) return;
+        else if (!motor.IsStrafing && !motor.IsAiming)
+        {
+            // The aim camera would otherwise stay on after the shot: letting go of the aim returns to "Default".
+            if (_aimCamera) ChangeCameraState(CameraState.DefaultName, true);
+            _aimCamera = false;
+            return;
+        }
         if (!motor.IsAiming || !hasActiveShooterWeapon) return;
         ChangeCameraState(weaponAimCameraState.Length > 0 ? weaponAimCameraState : "Aiming", true);
+        _aimCamera = true;
     }
 }

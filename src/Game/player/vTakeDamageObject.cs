@@ -2,6 +2,7 @@ using Asagiri.Engine.Audio;
 using Asagiri.Engine.Controller;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
+using Asagiri.Engine.Pooling;
 using Asagiri.Engine.Reactive;
 using R3;
 
@@ -39,26 +40,47 @@ public class vTakeDamageObject : Component
 
     private static readonly Collider[] Found = new Collider[64];
 
+    // The dealer's watches live while it is switched on: a pooled copy switched off and taken again is armed anew.
+    private readonly CompositeDisposable _armed = new();
+
     protected override void Awake()
     {
         SceneObject.Layer = PhysicsWorld.IgnoreRaycastLayer;
+    }
+
+    protected override void OnEnable()
+    {
+        _armed.Clear();
+        onHitDamage = false;
         if (dmgMode == DAMAGE_MODE.TRIGGER)
         {
             this.OnTriggerEnterAsObservable().Where(this, static (_, d) => d.damageEnabled)
-                .Subscribe(this, static (c, d) => d.OnEnter(c)).AddTo(this);
+                .Subscribe(this, static (c, d) => d.OnEnter(c)).AddTo(_armed);
             this.OnTriggerExitAsObservable().Where(this, static (c, d) => d.damageEnabled && !d.IsSenders(c))
-                .Subscribe(this, static (_, d) => d.onHitDamage = false).AddTo(this);
+                .Subscribe(this, static (_, d) => d.onHitDamage = false).AddTo(_armed);
         }
         else
         {
             Observable.EveryValueChanged(this, static d => d.damageEnabled)
                 .Where(static on => on)
-                .Subscribe(this, static (_, d) => d.Attack()).AddTo(this);
+                .Subscribe(this, static (_, d) => d.Attack()).AddTo(_armed);
         }
         if (onHitDestroy)
             Observable.EveryValueChanged(this, static d => d.onHitDamage)
                 .Where(static hit => hit)
-                .Subscribe(this, static (_, d) => SceneObject.Destroy(d.SceneObject)).AddTo(this);
+                .Subscribe(this, static (_, d) => d.Finish()).AddTo(_armed);
+    }
+
+    protected override void OnDisable() => _armed.Clear();
+
+    protected override void OnDestroy() => _armed.Dispose();
+
+    // A copy the object pool gave out goes back to the pool; anything else is destroyed.
+    private void Finish()
+    {
+        var pool = Runtime.RequireService<ObjectPool>();
+        if (pool.IsSpawned(SceneObject)) pool.Despawn(SceneObject);
+        else SceneObject.Destroy(SceneObject);
     }
 
     /// <summary>One overlap strike: every receiver within 3 units takes a record (a body with several receiving colliders, one per collider).</summary>
