@@ -1,16 +1,19 @@
 using Asagiri.Engine.Core;
 using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
 
 namespace Asagiri.Game.Characters;
 
 /// <summary>
-/// Authoring: writes the look edited in the editor into the NPC master data: a new NPC with the edited head and hair,
-/// the picker's colour on the NPC wearing the edited hair, and random faces of the right sex for every NPC.
+/// Authoring: writes the look edited in the editor into the NPC and crowd master data: a new NPC with the edited
+/// head and hair, a new crowd body, the picker's colour on the NPC wearing the edited hair, and random faces of the
+/// right sex for every NPC.
 /// </summary>
 public class AvaterNPCDataSetup : Component
 {
     public AvaterEditSystem? editSystem;
     public NPCParamSetting? setting;
+    public MobParamSetting? mobsetting;
     public AvaterColorPicker? colorPicker;
 
     private AvaterSettingData? Edited => editSystem?.boneChecker.IsAlive() == true ? editSystem.boneChecker!.currentData : null;
@@ -21,6 +24,14 @@ public class AvaterNPCDataSetup : Component
         var look = Edited;
         if (look == null || setting == null) return;
         setting.npcList.Add(new NPCParamData { avaterHead = look.avaterHeadID, avaterHair = look.avaterHairID });
+    }
+
+    /// <summary>Appends a new crowd record wearing the edited body.</summary>
+    public void AddMob()
+    {
+        var look = Edited;
+        if (look == null || mobsetting == null) return;
+        mobsetting.mobList.Add(new MobParamData { bodyID = look.avaterBodyID });
     }
 
     /// <summary>The first NPC wearing the edited hair takes the picker's colour.</summary>

@@ -4,6 +4,7 @@ using Asagiri.Engine.Rendering;
 using Asagiri.Engine.UI;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
+using Asagiri.Game.Npc;
 
 namespace Asagiri.Scenes.Characters;
 
@@ -49,10 +50,12 @@ public sealed class AvatarToolsScene : SceneDefinition
         });
         var sizeChecker = editor.Model.SceneObject.AddComponent<AvaterMeshSizeChecker>();
         var npcs = NPCParamSetting.Load(rt.Content);
+        var mobs = MobParamSetting.Load(rt.Content);
         var setup = new SceneObject("AvaterNPCDataSetup").AddComponent<AvaterNPCDataSetup>(s =>
         {
             s.editSystem = editor.Edit;
             s.setting = npcs;
+            s.mobsetting = mobs;
             s.colorPicker = editor.Picker;
         });
 
@@ -81,6 +84,7 @@ public sealed class AvatarToolsScene : SceneDefinition
             }),
             ("CHECK SIZE", () => { sizeChecker.CheckSize(); return "size written to the log"; }),
             ("ADD NPC", () => { setup.AddNPC(); return "NPCs: " + npcs.npcList.Count; }),
+            ("ADD MOB", () => { setup.AddMob(); return "crowd bodies: " + mobs.mobList.Count; }),
             ("SET COLOR", () => { setup.SetColor(); return "colour given to the NPC with this hair"; }),
             ("FACE WOMEN", () => { setup.SetFaceWomen(); return "new faces for the women"; }),
             ("FACE MEN", () => { setup.SetFaceMen(); return "new faces for the men"; }),

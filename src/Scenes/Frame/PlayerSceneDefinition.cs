@@ -98,6 +98,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         CostumeZone.Build(town);
         PlayerSceneCarry.Zones(town, player);
         PlayerScenePresentation.Town(town);
+        PlayerSceneCrowd.Build(characters, camera.GetComponent<Camera>()!);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
