@@ -66,6 +66,7 @@ public static class AreaAnimations
             [A.LookAround] = LookAround(),
             [A.Squat] = Squat(),
             [A.Guard] = Guard(),
+            [A.ZokuSit] = Squat(A.ZokuSit),
             [A.Sit] = Sit(),
             [A.SitTalk] = SitTalk(),
             [A.StandUp] = StandUp(),
@@ -78,6 +79,7 @@ public static class AreaAnimations
             [A.PlayGame] = PlayGame(),
             [A.Teach] = Teach(),
             [A.Cashier] = Cashier(),
+            [A.Shop] = Attend(),
             [A.Cook] = Cook(),
             [A.Browse] = Browse(),
             [A.Read] = Read(),
@@ -158,7 +160,7 @@ public static class AreaAnimations
         .Rot(Head, p => new Vector3(-3f + 3f * S(p, 2), 42f * MathF.Sin(2 * MathF.PI * p) * MathF.Min(1f, 1.6f * MathF.Abs(MathF.Cos(MathF.PI * p))), 0))
         .Build(A.LookAround, 6f, loop: true, 32);
 
-    private static AnimationClip Squat() => new PoseClip()
+    private static AnimationClip Squat(string name = A.Squat) => new PoseClip()
         .Pair(LeftUpperLeg, _ => new Vector3(-102f, 0, -10f))
         .Pair(LeftLowerLeg, _ => new Vector3(140f, 0, 0))
         .Pair(LeftFoot, _ => new Vector3(-38f, 0, 0))
@@ -170,7 +172,7 @@ public static class AreaAnimations
         .Pair(LeftUpperArm, _ => new Vector3(-58f, 0, 6f))
         .Pair(LeftLowerArm, _ => new Vector3(-34f, 0, 0))
         .Pair(LeftHand, _ => new Vector3(10f, 0, 0))
-        .Build(A.Squat, 4f, loop: true);
+        .Build(name, 4f, loop: true);
 
     private static AnimationClip Guard() => Stand(0.6f)
         .Rot(Chest, p => new Vector3(-3f, 8f * S(p), 0))
@@ -290,6 +292,16 @@ public static class AreaAnimations
             .Rot(RightLowerArm, p => new Vector3(-18f + 8f * point(p), 0, 0))
             .Build(A.Teach, 8f, loop: true, 48);
     }
+
+    // On duty at a post: hands held together in front, the head following the passers-by.
+    private static AnimationClip Attend() => Stand(0.6f)
+        .Rot(Spine, _ => new Vector3(3f, 0, 0))
+        .Rot(Chest, p => new Vector3(0, 4f * S(p), 0))
+        .Rot(Head, p => new Vector3(4f, 16f * S(p, 1, 0.1f), 0))
+        .Pair(LeftUpperArm, _ => new Vector3(-14f, 0, 10f))
+        .Pair(LeftLowerArm, _ => new Vector3(-72f, 0, 0))
+        .Pair(LeftHand, _ => new Vector3(0, 0, 8f))
+        .Build(A.Shop, 6f, loop: true);
 
     private static AnimationClip Cashier() => Stand(0.6f)
         .Rot(Spine, _ => new Vector3(6f, 0, 0))

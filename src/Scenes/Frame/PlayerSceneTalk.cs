@@ -1,6 +1,7 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
+using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game.Npc;
 using Asagiri.Scenes.Hud;
@@ -19,6 +20,15 @@ public static class PlayerSceneTalk
     /// <summary>Height of the name plate over an NPC's feet, in metres: clear of the head and of emotes' lower edge.</summary>
     public const float PlateHeight = 2.05f;
 
+    /// <summary>
+    /// The layer of the NPCs' greeting spheres, which meets only the player's: doors and trigger zones count whoever
+    /// enters them, and an NPC's two-metre sphere would open every door it walks past.
+    /// </summary>
+    public const int GreetingLayer = 12;
+
+    /// <summary>Radius of the greeting sphere, in metres (a shopkeeper's is widened to 3 at creation).</summary>
+    public const float GreetingRadius = 2f;
+
     /// <summary>The conversation database the town talks from.</summary>
     public static DialogueDatabase LoadDatabase(ContentStore content) =>
         DialogueDatabase.FromJson(File.ReadAllText(content.PathOf(DatabaseFile)), content.PathOf(DatabaseFile));
@@ -30,6 +40,9 @@ public static class PlayerSceneTalk
             d.Database = LoadDatabase(Runtime.Current.Content);
         });
         NPCDialogueOperations.Register(dialogue);
+        var physics = Runtime.Current.RequireService<PhysicsWorld>();
+        for (var layer = 0; layer < 32; layer++)
+            physics.IgnoreLayerCollision(GreetingLayer, layer, layer != PlayerSceneCast.PlayerLayer);
         dialogue.SceneObject.AddComponent<DialogueLangChanger>(l => l.dialogue = dialogue);
         DialoguePanel.Build();
         player.AddComponent<ProximityTalkSelector>();
@@ -46,6 +59,20 @@ public static class PlayerSceneTalk
         var usable = npc.AddComponent<NPCUsable>(u => { u.npc = brain; u.talkEvent = events; u.MaxUseDistance = 2.5f; });
         var actor = npc.AddComponent<DialogueActorName>();
         NamePlate(npc, brain, usable, actor);
+        Greeting(npc, brain);
+    }
+
+    /// <summary>The sphere in which the player hears the NPC's greeting.</summary>
+    private static void Greeting(SceneObject npc, NPCAICore brain)
+    {
+        var zone = new SceneObject("GreetingTrigger", npc.Transform) { Layer = GreetingLayer };
+        var sphere = zone.AddComponent<SphereCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Radius = GreetingRadius;
+            c.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        zone.AddComponent<NPCTriggerText>(t => { t.npc = brain; t.col = sphere; });
     }
 
     /// <summary>The plate over the NPC's head: white letters on a dark strip, switched with the NPC by distance culling.</summary>

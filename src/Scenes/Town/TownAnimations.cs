@@ -18,6 +18,8 @@ public static class TownAnimations
     public const string LookAround = "LookAround";
     public const string Squat = "Squat";
     public const string Guard = "Guard";
+    /// <summary>A gang member squatting by the bikes: the state a delinquent greets a passer-by from.</summary>
+    public const string ZokuSit = "ZokuSit";
     // Seated.
     public const string Sit = "Sit";
     public const string SitTalk = "SitTalk";
@@ -32,6 +34,8 @@ public static class TownAnimations
     // Work and activities.
     public const string Teach = "Teach";
     public const string Cashier = "Cashier";
+    /// <summary>Serving at a counter (a shop's, the police box's): the state a keeper greets a passer-by from.</summary>
+    public const string Shop = "Shop";
     public const string Cook = "Cook";
     public const string Browse = "Browse";
     public const string Read = "Read";
@@ -61,9 +65,9 @@ public static class TownAnimations
     /// <summary>Every state name above.</summary>
     public static readonly IReadOnlyList<string> All =
     [
-        Idle, Talk, Wave, Phone, LookAround, Squat, Guard,
+        Idle, Talk, Wave, Phone, LookAround, Squat, Guard, ZokuSit,
         Sit, SitTalk, StandUp, Sleep, Eat, Study, DeskWork, Type, Think, PlayGame,
-        Teach, Cashier, Cook, Browse, Read, Pray, Bow, Sweep, Dance, Karate, Draw, PlayInstrument, Exercise,
+        Teach, Cashier, Shop, Cook, Browse, Read, Pray, Bow, Sweep, Dance, Karate, Draw, PlayInstrument, Exercise,
         Relief, Surprised, HitBack, HitFront, HitLeft, HitRight, Refuse, Shoved, Lifted1, Lifted2, Lifted3, Lifted4,
     ];
 }

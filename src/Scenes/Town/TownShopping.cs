@@ -83,7 +83,7 @@ internal static class TownShopping
             areas.Shared($"Shopping/{shop.Name}", shop.Id, f.At(x, 0f, z), f.Yaw + yaw, style, $"{shop.Name} {i + 1}");
         }
         if (keeper == null) return;
-        var work = shop.Kind == Kind.Ramen ? A.Cook : A.Cashier;
+        var work = shop.Kind == Kind.Ramen ? A.Cook : A.Shop;
         areas.Own("Shopping/Counters", plan.IdOf(SchedulePackageBase.UNIQUE_AREA.SHOP, keeper), f.At(shop.Kind == Kind.Ramen ? -1f : 4f, 0f, 1.7f), f.Yaw + 180f, work,
             $"{shop.Name}のカウンター {keeper.lastname_ja}");
         if (plan.NeedsKind(keeper, SchedulePackageBase.UNIQUE_AREA.HOUSE))
@@ -206,7 +206,7 @@ internal static class TownShopping
         k.Solid(f.At(1.5f, 0.4f, 0.6f), new Vector3(1.6f, 0.8f, 0.8f), P.Metal);
         areas.Shared("Police box", TownAreaID.PoliceBox, f.At(1.5f, 0f, 1.7f), 180f, SpotStyle.Seated(A.DeskWork), "交番の机");
         foreach (var x in new[] { -3f, 1.5f })
-            areas.Shared("Police box", TownAreaID.PoliceBox, f.At(x, 0.05f, -4.6f), 180f, A.Guard, "交番の前");
+            areas.Shared("Police box", TownAreaID.PoliceBox, f.At(x, 0.05f, -4.6f), 180f, A.Shop, "交番の前");
         k.Solid(f.At(4.8f, 0.6f, -2f), new Vector3(0.7f, 1.2f, 1.6f), P.White);
     }
 }

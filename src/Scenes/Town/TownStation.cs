@@ -174,7 +174,7 @@ internal static class TownStation
         {
             var (x, z, yaw) = spots[i];
             areas.Shared("Station/Car park", TownAreaID.StationCarPark, new Vector3(x, 0.035f, z), yaw,
-                new SpotStyle(A.Squat, Random: [A.Squat, A.Talk, A.Phone]), $"駅裏の駐車場 {i + 1}");
+                new SpotStyle(A.ZokuSit, Random: [A.ZokuSit, A.Talk, A.Phone]), $"駅裏の駐車場 {i + 1}");
         }
     }
 

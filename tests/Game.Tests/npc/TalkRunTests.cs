@@ -1,4 +1,5 @@
 using Asagiri.Engine.Ads;
+using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
 using Asagiri.Engine.Input;
@@ -73,6 +74,25 @@ public class TalkRunTests
         dialogue.ChooseResponse(Answer("You can go now. Thanks!"));
         dialogue.Continue();
         Assert.False(student.IsFollowState());
+
+        // A shopkeeper at the counter welcomes the player walking up and thanks them on the way out, through the
+        // greeting sphere that only the player's layer meets.
+        var keeper = build.npcSaveManager.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.SHOP && n.npcParam.lifeNow > 0);
+        var greeting = keeper.GetComponentInChildren<NPCTriggerText>(true)!;
+        Assert.Equal(3f, greeting.col!.Radius);
+        var balloons = SpeechBalloonManager.Instance!;
+        var head = keeper.anim!.GetBoneTransform(HumanBodyBones.Head) ?? keeper.Transform;
+        string? Said() => balloons.BalloonOf(head)?.label?.Value;
+        player.Transform.Position = keeper.Transform.Position + keeper.Transform.Forward * 6f;
+        run.Step(2);
+        keeper.anim.Play("Shop");
+        player.Transform.Position = keeper.Transform.Position + keeper.Transform.Forward * 1.5f;
+        run.Step(2);
+        Assert.Equal("Welcome!!", Said());
+        keeper.anim.Play("Shop");
+        player.Transform.Position = keeper.Transform.Position + keeper.Transform.Forward * 6f;
+        run.Step(2);
+        Assert.Equal("Thank you very much!!", Said());
 
         student.npcParam.lifeNow = 0;
         Talk();
