@@ -75,6 +75,9 @@ public sealed class Runtime : IDisposable
     public MessageBroker Broker { get; }
     public TweenRunner Tweens { get; }
     public ContentStore Content { get; set; }
+
+    /// <summary>The objects by tag, for searches by tag that run every frame.</summary>
+    internal TagIndex Tags { get; } = new();
     internal ReactiveHooks Reactive { get; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>

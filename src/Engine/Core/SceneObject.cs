@@ -11,6 +11,7 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private int _layer;
+    private string _tag = Untagged;
 
     /// <summary>Makes an object in the scene being built or the active scene, optionally under a parent.</summary>
     public SceneObject(string name = "SceneObject", Transform? parent = null)
@@ -29,7 +30,22 @@ public sealed class SceneObject
     public Runtime Runtime { get; }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>The tag every object starts with.</summary>
+    public const string Untagged = "Untagged";
+
+    /// <summary>The object's tag; null counts as <see cref="Untagged"/>.</summary>
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag) return;
+            Runtime.Tags.Retag(this, _tag, value);
+            _tag = value;
+        }
+    }
 
     /// <summary>Layer 0..31.</summary>
     public int Layer
@@ -264,6 +280,17 @@ public sealed class SceneObject
 
     public static SceneObject[] FindGameObjectsWithTag(string tag) =>
         Runtime.Current.Scenes.AllObjects(false).Where(o => o.Tag == tag).ToArray();
+
+    /// <summary>
+    /// Every active object with the tag, into results (cleared first), in the order they were tagged; returns the
+    /// count. Looks at tagged objects only and allocates nothing once results has room, for searches every frame.
+    /// </summary>
+    public static int FindGameObjectsWithTag(string tag, List<SceneObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(tag);
+        ArgumentNullException.ThrowIfNull(results);
+        return Runtime.Current.Tags.Find(tag, results);
+    }
 
     /// <summary>First enabled component of T on an active object across loaded scenes, or null.</summary>
     public static T? FindFirst<T>(bool includeInactive = false) where T : class

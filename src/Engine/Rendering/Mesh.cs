@@ -30,6 +30,8 @@ public sealed class Mesh : Asset
     public Vector3[] Vertices = Array.Empty<Vector3>();
     public Vector3[] Normals = Array.Empty<Vector3>();
     public Vector2[] UV = Array.Empty<Vector2>();
+    /// <summary>Per-vertex tangents (xyz along +U, w the handedness of the bitangent); empty until recalculated.</summary>
+    public Vector4[] Tangents = Array.Empty<Vector4>();
     public Color[] Colors = Array.Empty<Color>();
     public int[] Triangles = Array.Empty<int>();
     public BoneWeight[] BoneWeights = Array.Empty<BoneWeight>();
@@ -59,6 +61,46 @@ public sealed class Mesh : Asset
     {
         Bounds = Bounds.FromPoints(Vertices);
         Version++;
+    }
+
+    /// <summary>Recomputes the bounds from the vertices (after editing them in place) and bumps the version.</summary>
+    public void RecalculateBounds() => MarkChanged();
+
+    /// <summary>
+    /// Tangents from the triangles and UVs: each vertex gets the direction of +U across its triangles, made
+    /// square to its normal. Needs normals and UVs for every vertex; without them the tangents stay empty.
+    /// </summary>
+    public void RecalculateTangents()
+    {
+        var n = Vertices.Length;
+        if (Normals.Length != n || UV.Length != n) { Tangents = Array.Empty<Vector4>(); return; }
+        var tan = new Vector3[n];
+        var bit = new Vector3[n];
+        for (var t = 0; t + 2 < Triangles.Length; t += 3)
+        {
+            int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
+            var e1 = Vertices[b] - Vertices[a];
+            var e2 = Vertices[c] - Vertices[a];
+            var d1 = UV[b] - UV[a];
+            var d2 = UV[c] - UV[a];
+            var det = d1.X * d2.Y - d2.X * d1.Y;
+            if (MathF.Abs(det) < 1e-12f) continue;
+            var r = 1f / det;
+            var u = (e1 * d2.Y - e2 * d1.Y) * r;
+            var v = (e2 * d1.X - e1 * d2.X) * r;
+            tan[a] += u; tan[b] += u; tan[c] += u;
+            bit[a] += v; bit[b] += v; bit[c] += v;
+        }
+        var result = new Vector4[n];
+        for (var i = 0; i < n; i++)
+        {
+            var normal = Normals[i];
+            var t = tan[i] - normal * Vector3.Dot(normal, tan[i]);
+            t = t.LengthSquared() > 1e-20f ? Vector3.Normalize(t) : Vector3.UnitX;
+            var w = Vector3.Dot(Vector3.Cross(normal, t), bit[i]) < 0f ? -1f : 1f;
+            result[i] = new Vector4(t, w);
+        }
+        Tangents = result;
     }
 
     /// <summary>Checks the arrays agree in length and triangles index real vertices; throws naming the fault.</summary>
@@ -98,6 +140,7 @@ public sealed class Mesh : Asset
             Vertices = (Vector3[])Vertices.Clone(),
             Normals = (Vector3[])Normals.Clone(),
             UV = (Vector2[])UV.Clone(),
+            Tangents = (Vector4[])Tangents.Clone(),
             Colors = (Color[])Colors.Clone(),
             Triangles = (int[])Triangles.Clone(),
             BoneWeights = (BoneWeight[])BoneWeights.Clone(),

@@ -58,6 +58,8 @@ public class ESVehicleController : Component
     {
         public FrontWheels frontwheels = new();
         public Rearwheels rearwheels = new();
+        /// <summary>The wheels' drift components, whose drift and donut flags the drift logic sets.</summary>
+        public ESDrift?[] m_drift = Array.Empty<ESDrift?>();
         public float sidewaysslip;
     }
 
@@ -102,6 +104,7 @@ public class ESVehicleController : Component
     public Vector3 angvel;
     public Vector3 eularvec;
     public ESGearShift? m_gearshift;
+    public ESLightSystem? light;
     public WheelHit wheelhit;
     public float OldRot;
     public float m_Tsteer;
@@ -111,6 +114,7 @@ public class ESVehicleController : Component
     public float mytime;
 
     private float _airBrakeDeath = -1f;
+    private ESEffect? _rearEffect;
 
     protected override void Awake()
     {
@@ -122,13 +126,15 @@ public class ESVehicleController : Component
         CarRb = GetComponent<Rigidbody>();
         m_gearshift = GetComponent<ESGearShift>();
         if (CarRb != null) m_startangdrag = CarRb.AngularDrag;
-        // The light system and the lap manager are not in this game yet; the features they feed stay off.
-        uselight = false;
+        light = GetComponent<ESLightSystem>();
+        uselight = light != null;
         fuelmanager = GetComponent<ESFuelManager>();
         usefuel = fuelmanager != null;
         ignition = GetComponent<ESIgnition>();
         if (CarRb != null) CarRb.CenterOfMass += m_ridigbodycenterofmass;
         m_Tsteer = Steer;
+        var rear = m_wheelsettings.rearwheels.rearwheelcols;
+        _rearEffect = rear.Length > 0 ? rear[0]?.GetComponent<ESEffect>() : null;
     }
 
     protected override void FixedUpdate()
@@ -142,6 +148,7 @@ public class ESVehicleController : Component
     {
         if (!isTarget || CarRb == null) return;
         Drifting();
+        if (uselight) light!.KeyInput();
         if (_airBrakeDeath >= 0f && Runtime.Time.Time >= _airBrakeDeath && m_enginesettings.AIrBrakeTransform != null)
         {
             SceneObject.Destroy(m_enginesettings.AIrBrakeTransform.SceneObject);
@@ -172,6 +179,7 @@ public class ESVehicleController : Component
         AddTorqueToEngine(Accel, Shoebrake);
         BrakeSystem(Handbrake);
         AirBrakeSound();
+        if (uselight) light!.LightSystem(Handbrake, Accel, Shoebrake);
         SteeringControl(Steer);
         SteerBalance();
         WheelAlignment();
@@ -328,16 +336,47 @@ public class ESVehicleController : Component
         foreach (var w in m_wheelsettings.rearwheels.rearwheelcols) Rpm = w!.Rpm;
     }
 
-    /// <summary>Drift state per frame; the drift wheels are not in the game yet, so only the flag and rotation change are kept.</summary>
+    /// <summary>
+    /// Drift state per frame: the handbrake starts a drift above the kill speed, which ends below it or once the car
+    /// has settled (little turn, little slip); the wheels' drift flags follow. A front-braked car built for burn-outs
+    /// spins its rear wheels into a donut while the handbrake holds it nearly still.
+    /// </summary>
     public void Drifting()
     {
         var rot = CarRb!.Transform.Rotation;
         RotationDifference = QuaternionAngle(oldrot, rot);
-        if (CurrentSpeed < KillDriftSpeed) m_isDrifting = false;
-        else if (RotationDifference < RotDiffLimit && MathF.Abs(M) < m_wheelsettings.sidewaysslip && m_isDrifting) m_isDrifting = false;
+        if (CurrentSpeed < KillDriftSpeed) { m_isDrifting = false; SetDrift(false); }
+        else if (RotationDifference < RotDiffLimit && MathF.Abs(M) < m_wheelsettings.sidewaysslip && m_isDrifting)
+        {
+            m_isDrifting = false;
+            SetDrift(false);
+        }
         oldrot = rot;
         if (Player()?.GetButton(handbrakeKeyName) == true) m_isDrifting = true;
+        if (CurrentSpeed > KillDriftSpeed) SetDrift(m_isDrifting);
         if (!m_isDrifting) mytime = 0f;
+        if (m_enginesettings.OptimizeForBurnOut && m_enginesettings.braketype == BrakeType.front && _rearEffect != null)
+        {
+            var slip = _rearEffect.currentfrictionfowardslip;
+            var limit = _rearEffect.fowardsliplimit;
+            if (CurrentSpeed < KillDriftSpeed && slip > limit && Handbrake > 0f) SetDonut(true);
+            if (RotationDifference < RotDiffLimit && slip < limit) SetDonut(false);
+        }
+    }
+
+    private void SetDrift(bool on)
+    {
+        foreach (var d in m_wheelsettings.m_drift) if (d != null) d.m_dodrift = on;
+    }
+
+    // Only the rear wheels spin a donut.
+    private void SetDonut(bool on)
+    {
+        foreach (var w in m_wheelsettings.rearwheels.rearwheelcols)
+        {
+            var d = w?.GetComponent<ESDrift>();
+            if (d != null) d.m_donut = on;
+        }
     }
 
     internal static float Yaw(Quaternion q) => MathUtil.ToEuler(q).Y;

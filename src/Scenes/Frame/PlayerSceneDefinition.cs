@@ -72,7 +72,14 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         input.TargetCamera = PlayerSceneCast.FollowCamera(camera, player.Transform);
         var population = cast.Build;
         PlayerSceneCombat.StreetProps(town.PlayerStart, town.PlayerStartYaw);
+        // What the tyres feel: the surface table, the roads' and river paths' tags, the park's lawn; the cars'
+        // skid marks and the surfaces' dust gathered under their organisers; the shops' hand cart.
+        SurfaceTable.Register(Runtime.Current);
+        TownSurfaces.Build(town.Root!.Transform);
         TownCars.Build(town.Root!.Transform, Runtime.Current.Content);
+        new SceneObject("SkidManager").AddComponent<Asagiri.Game.Vehicle.ESSkidManager>();
+        new SceneObject("ParticleManager").AddComponent<Asagiri.Game.Vehicle.ESParticleManager>();
+        HandCart.Build(town.Root!.Transform, HandCart.ShopsSpot, 90f);
         // The messenger shows these as each NPC's icon.
         NpcPortraits.RegisterLazily(Runtime.Current, data.Npcs);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>

@@ -7,6 +7,7 @@ using Asagiri.Engine.Rendering;
 using Asagiri.Game.Player;
 using Asagiri.Game.Vehicle;
 using Asagiri.Scenes.Audio;
+using Asagiri.Scenes.Effects;
 using Asagiri.Scenes.Town;
 
 namespace Asagiri.Scenes.Vehicles;
@@ -14,7 +15,9 @@ namespace Asagiri.Scenes.Vehicles;
 /// <summary>
 /// The town's car, made in code: a small rear-wheel-drive hatchback of about 1200 kg with a low centre of mass,
 /// four wheel colliders under named wheel meshes (right wheel first in each axle), the gearbox with seven automatic
-/// gears to 150, ignition, fuel, the engine sounds and the damage box across its bonnet.
+/// gears to 150, ignition, fuel, the engine sounds and the damage box across its bonnet. Each wheel feels the
+/// surface under it, drifts, lays skid marks with a screech and smoke; anti-roll bars hold both axles; brake, head
+/// and reverse lamps light; and the body dents where it hits.
 /// </summary>
 public static class CarKit
 {
@@ -30,7 +33,12 @@ public static class CarKit
     /// <summary>The car's parts, for whoever wires the ride onto it.</summary>
     public sealed record Car(SceneObject Root, ESVehicleController Controller, ESGearShift Gearbox, Rigidbody Body,
         vTakeDamageObject Bonnet, Transform Seat, Transform Door, Animator DoorAnimator, vTriggerGenericRideAction Entry,
-        vVehiclePhysicsData Data);
+        vVehiclePhysicsData Data)
+    {
+        public ESLightSystem Lights => Root.GetComponent<ESLightSystem>()!;
+        public ESMeshDeformer Dents => Root.GetComponent<ESMeshDeformer>()!;
+        public SceneObject? Skids { get; init; }
+    }
 
     /// <summary>The cars' solid layer: the follow camera looks through it, so it is not pulled into the car it follows.</summary>
     public const int BodyLayer = 11;
@@ -61,7 +69,7 @@ public static class CarKit
         var material = new Material("Standard") { Name = "Car" };
 
         var shell = new SceneObject("Body", root.Transform);
-        shell.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(paint); r.SharedMaterial = material; });
+        var shellRenderer = shell.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(paint); r.SharedMaterial = material; });
         var chassis = new SceneObject("Chassis", root.Transform);
         chassis.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
         chassis.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width, 0.72f, Length));
@@ -77,9 +85,11 @@ public static class CarKit
         });
 
         var wheelMesh = WheelMesh();
+        // The car's skid marks lie in the world, not on the car: their holder is a scene root the skid manager gathers.
+        var skids = new SceneObject(name + "Skids") { Tag = ESSkidManager.HolderTag };
         WheelCollider Wheel(string meshName, float x, float z)
         {
-            var mount = new SceneObject(meshName + "Collider", root.Transform);
+            var mount = new SceneObject(meshName + "Collider", root.Transform) { Tag = SurfaceTable.WheelTag };
             mount.Transform.LocalPosition = new Vector3(x, MountHeight, z);
             var col = mount.AddComponent<WheelCollider>(w =>
             {
@@ -91,6 +101,7 @@ public static class CarKit
             var mesh = new SceneObject(meshName, root.Transform);
             mesh.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
             mesh.AddComponent<MeshRenderer>(r => { r.Mesh = wheelMesh; r.SharedMaterial = material; });
+            TyreEffects(mount, skids.Transform);
             return col;
         }
         var fr = Wheel("WheelFR", Track, Axle);
@@ -107,6 +118,7 @@ public static class CarKit
             c.m_enginesettings.m_cardrivetype = ESVehicleController.CarDriveType.RearWheel;
             c.m_wheelsettings.frontwheels.frontwheelcols = [fr, fl];
             c.m_wheelsettings.rearwheels.rearwheelcols = [br, bl];
+            c.m_wheelsettings.m_drift = [fr.GetComponent<ESDrift>(), fl.GetComponent<ESDrift>(), br.GetComponent<ESDrift>(), bl.GetComponent<ESDrift>()];
             c.m_wheelsettings.sidewaysslip = 0.3f;
             c.m_ridigbodycenterofmass = new Vector3(0f, -0.4f, 0.1f);
             c.SteerBalanceFactor = 0.4f;
@@ -134,6 +146,17 @@ public static class CarKit
         root.AddComponent<ESFuelManager>();
         root.AddComponent<ESAudioSystem>(a => { a.PitchModifier = 0.55f; a.PitchMultiplier = 90f; });
         _ = engine;
+        root.AddComponent<ESSpringBalance>(b => { b.m_mywheelleft = fl; b.m_mywheelright = fr; b.AntiRollFactor = AntiRoll; });
+        root.AddComponent<ESSpringBalance>(b => { b.m_mywheelleft = bl; b.m_mywheelright = br; b.AntiRollFactor = AntiRoll; });
+        CarLamps.Build(root);
+        var solids = new List<Collider>();
+        foreach (var c in root.GetComponentsInChildren<Collider>(true)) if (!c.IsTrigger) solids.Add(c);
+        root.AddComponent<ESMeshDeformer>(d =>
+        {
+            d.meshes = [shellRenderer];
+            d.colliders = solids.ToArray();
+            d.myrigidbody = body;
+        });
 
         var bonnet = new SceneObject("DamageBox", root.Transform);
         bonnet.Transform.LocalPosition = new Vector3(0f, 0.8f, Length * 0.5f + 0.15f);
@@ -190,7 +213,49 @@ public static class CarKit
         trigger.OnPlayerExit.AddCall(trigger, nameof(vTriggerGenericRideAction.CloseDoor));
         foreach (var c in root.GetComponentsInChildren<Collider>())
             if (!c.IsTrigger) c.SceneObject.Layer = BodyLayer;
-        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim, trigger, data);
+        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim, trigger, data) { Skids = skids };
+    }
+
+    /// <summary>Force of the anti-roll bars per unit of travel difference between an axle's wheels.</summary>
+    public const float AntiRoll = 6000f;
+
+    private static readonly Lazy<Material> SkidMaterial = new(() => new Material("Standard")
+    {
+        Name = "SkidMark",
+        Color = new Color(0.07f, 0.07f, 0.07f, 0.78f),
+        RenderQueue = 3000,
+    });
+
+    // Each wheel: the skid marks, screech and smoke, its drift curves and the surface it rolls on.
+    private static void TyreEffects(SceneObject mount, Transform skids)
+    {
+        mount.AddComponent<AudioSource>(a => { a.Clip = SurfaceSounds.Skid; a.Loop = true; a.Volume = 0.45f; a.SpatialBlend = 0.9f; });
+        var smoke = new SceneObject("BurnoutSmoke", mount.Transform).AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.RateOverTime = 0f;
+            p.StartLifetime = new Vector2(1.0f, 1.8f);
+            p.StartSpeed = new Vector2(0.3f, 0.9f);
+            p.StartSize = new Vector2(0.4f, 0.7f);
+            p.StartColor = new Color(0.9f, 0.9f, 0.9f, 0.7f);
+            p.StartColor2 = new Color(0.75f, 0.75f, 0.78f, 0.55f);
+            p.EndColor = new Color(0.8f, 0.8f, 0.82f, 0f);
+            p.EndSize = 2.6f;
+            p.GravityModifier = -0.04f;
+            p.Drag = 0.8f;
+            p.ShapeAngle = 70f;
+            p.ShapeRadius = 0.2f;
+            p.Texture = EffectTextures.Puff;
+            p.MaxParticles = 90;
+        });
+        mount.AddComponent<ESDrift>();
+        mount.AddComponent<ESEffect>(e =>
+        {
+            e.burnoutparticle = smoke;
+            e.generateskid.material = SkidMaterial.Value;
+            e.generateskid.skidtrashholder = skids;
+        });
+        mount.AddComponent<ESSurfaceSystem>();
     }
 
     private static AudioSource AudioChild(SceneObject root, string name, AudioClip clip) =>
@@ -201,7 +266,8 @@ public static class CarKit
         var b = new MeshBuilder();
         var glass = TownPalette.Window;
         var dark = TownPalette.MetalDark;
-        Primitives.BoxAt(new Vector3(0f, 0.72f, 0f), new Vector3(Width, 0.56f, Length), paint, b);
+        // The main box is finely divided so a dent has vertices to push.
+        DividedBox(new Vector3(0f, 0.72f, 0f), new Vector3(Width, 0.56f, Length), paint, b, 0.2f);
         Primitives.BoxAt(new Vector3(0f, 0.4f, 0f), new Vector3(Width - 0.1f, 0.14f, Length - 0.3f), dark, b);
         Primitives.BoxAt(new Vector3(0f, 1.24f, -0.3f), new Vector3(Width - 0.16f, 0.5f, 2.05f), glass, b);
         Primitives.BoxAt(new Vector3(0f, 1.51f, -0.3f), new Vector3(Width - 0.14f, 0.06f, 2.0f), paint, b);
@@ -210,9 +276,37 @@ public static class CarKit
         foreach (var x in new[] { -0.62f, 0.62f })
         {
             Primitives.BoxAt(new Vector3(x, 0.82f, Length * 0.5f + 0.02f), new Vector3(0.3f, 0.1f, 0.03f), TownPalette.Paint, b);
-            Primitives.BoxAt(new Vector3(x, 0.82f, -Length * 0.5f - 0.02f), new Vector3(0.3f, 0.1f, 0.03f), TownPalette.Red, b);
         }
         return b.Build("CarBody");
+    }
+
+    // A box whose six faces are grids of cells no larger than the given size.
+    private static void DividedBox(Vector3 center, Vector3 size, Color color, MeshBuilder b, float cell)
+    {
+        var h = size / 2f;
+        void Face(Vector3 n, Vector3 u, Vector3 v, float lu, float lv)
+        {
+            int nu = Math.Max(1, (int)MathF.Ceiling(lu / cell)), nv = Math.Max(1, (int)MathF.Ceiling(lv / cell));
+            var origin = center + n * Vector3.Dot(h, Vector3.Abs(n)) - u * (lu / 2f) - v * (lv / 2f);
+            var first = b.Count;
+            for (var j = 0; j <= nv; j++)
+                for (var i = 0; i <= nu; i++)
+                    b.Add(origin + u * (lu * i / nu) + v * (lv * j / nv), n, new Vector2(i / (float)nu, j / (float)nv), color);
+            for (var j = 0; j < nv; j++)
+                for (var i = 0; i < nu; i++)
+                {
+                    var a = first + j * (nu + 1) + i;
+                    b.Tri(a, a + nu + 1, a + 1);
+                    b.Tri(a + 1, a + nu + 1, a + nu + 2);
+                }
+        }
+        // v x u points out of each face in the engine's layout, so the grid winds clockwise seen from outside.
+        Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, size.X, size.Z);
+        Face(-Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, size.Z, size.X);
+        Face(Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, size.Y, size.X);
+        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, size.X, size.Y);
+        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, size.Z, size.Y);
+        Face(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, size.Y, size.Z);
     }
 
     private static Mesh DoorMesh(Color paint)

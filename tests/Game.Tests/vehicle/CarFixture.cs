@@ -15,12 +15,16 @@ internal sealed class CarFixture : IDisposable
     public readonly CarKit.Car Car;
     public readonly InputPlayer Input;
 
-    public CarFixture(float y = 0f, bool frozen = false)
+    public readonly SceneObject Floor;
+
+    /// <summary>With surfaces the town's surface table is registered before the car is built, so its wheels find it.</summary>
+    public CarFixture(float y = 0f, bool frozen = false, bool surfaces = false, string floorTag = SceneObject.Untagged)
     {
-        var floor = new SceneObject("Floor");
+        if (surfaces) SurfaceTable.Register(Rt);
+        var floor = Floor = new SceneObject("Floor") { Tag = floorTag };
         floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>(b => b.Size = new Vector3(400f, 1f, 400f));
-        var map = new InputMap(Rt, new InputMapAsset { Players = { new InputPlayerDefinition { Id = 0 } } });
+        var map = new InputMap(Rt, new InputMapAsset { Players = { new InputPlayerDefinition { Id = 0, Actions = { new InputActionDefinition { Name = "Brake" } } } } });
         Rt.SetService(map);
         Input = map.GetPlayer(0)!;
         Car = CarKit.Build("TestCar", null, new Vector3(0f, y, 0f), 0f, Color.White);
