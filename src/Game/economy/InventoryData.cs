@@ -1,7 +1,3 @@
-using Asagiri.Game.Characters;
-using Asagiri.Game.Data;
-using Asagiri.Game.Npc;
-using Asagiri.Game.Town;
 namespace Asagiri.Game.Economy;
 
 /// <summary>How many of one catalogue item the player holds; a record stays in the inventory at count 0.</summary>

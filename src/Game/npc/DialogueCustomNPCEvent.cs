@@ -32,8 +32,7 @@ public class DialogueCustomNPCEvent : Component
         Log.Info(type);
         lua.SetVariable("npcType", type);
         lua.SetVariable("npcID", npc.npcData?.npcID ?? 0);
-        // No NPC keeps a shop yet, so the shop branches of the talks stay closed.
-        lua.SetVariable("isShop", false);
+        lua.SetVariable("isShop", npc.GetShop() != null);
         npc.OverRideEvent(talkEventID, true, false);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
+using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.UI;
 
 namespace Asagiri.Game.Npc;
@@ -52,6 +53,16 @@ public partial class NPCAICore
         UnsetFollowTarget();
         EventEnd();
     }
+
+    /// <summary>The NPC's shop when it keeps one with a list of what it sells (in itself or its children); else none.</summary>
+    public ShopOpenEventBase? GetShop()
+    {
+        var shop = GetComponentInChildren<ShopOpenEventBase>(true);
+        return shop != null && shop.npcItemData != null ? shop : null;
+    }
+
+    /// <summary>Opens the NPC's shop window; nothing for an NPC without a shop or without a list.</summary>
+    public void OpenShop() => GetShop()?.Open();
 
     /// <summary>"manga" flashes manga lines over the screen, "inverse" inverts its colours for 3.5 s; the text is
     /// compared exactly, so any other text (also "Manga") does nothing.</summary>

@@ -173,7 +173,26 @@ public partial class NPCAICore : Component
             isSuperArmor = true;
         }
 
+        LoadShopItems();
+
         SceneObject.SetActive(true);
+    }
+
+    // A shopkeeper's shop gets the list of what it sells, read from "NpcItemData/NPCItem" and the NPC id. A list
+    // that cannot be read leaves the shop closed and says which file it was.
+    private void LoadShopItems()
+    {
+        var shop = GetComponentInChildren<ShopOpenEventBase>(true);
+        if (shop == null) return;
+        try
+        {
+            var list = NPCItemData.LoadFor(Runtime.Content, npcData!.npcID);
+            if (list != null) shop.npcItemData = list;
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"{Name}: the shop's item list could not be read: {e.Message}");
+        }
     }
 
     /// <summary>Stores the rate unless locked, restarts the counter and releases the lock. Offered for binding.</summary>

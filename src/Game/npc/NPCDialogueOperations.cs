@@ -12,6 +12,7 @@ public static class NPCDialogueOperations
         nameof(NPCAICore.DialogueEventPlayerFollow),
         nameof(NPCAICore.DialogueEventPlayerUnfollow),
         nameof(NPCAICore.DialogueCameraEffect),
+        nameof(NPCAICore.OpenShop),
     ];
 
     public static void Register(DialogueSystemController dialogue)

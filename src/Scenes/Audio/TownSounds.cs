@@ -18,6 +18,9 @@ public static class TownSounds
     /// <summary>A short tune plucked on a string instrument (the music room).</summary>
     public const string Instrument = "Instrument";
 
+    /// <summary>The shop's till: two quick chimes as a purchase goes through.</summary>
+    public const string Buy = Asagiri.Game.Economy.ShopView.BuySound;
+
     /// <summary>Voice numbers that have cues.</summary>
     public const int FirstVoice = 0, LastVoice = 4;
 
@@ -63,6 +66,7 @@ public static class TownSounds
         }, 0.9f));
         list.Add((ShrineBell, new[] { Clip(ShrineBell, Bell(660f, 3.2f, 21)) }, 0.8f));
         list.Add((Instrument, new[] { Clip(Instrument, Tune()) }, 0.8f));
+        list.Add((Buy, new[] { Clip(Buy, Sequence(0.9f, (Bell(1568f, 0.6f, 31), 0f, 0.8f), (Bell(2093f, 0.7f, 32), 0.13f, 0.8f))) }, 0.7f));
         return list;
     }
 

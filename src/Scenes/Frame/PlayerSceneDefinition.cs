@@ -59,7 +59,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
 
         new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>();
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
-        var (saveStore, relationships) = SaveOwners();
+        var (saveStore, relationships, bank, inventory) = SaveOwners();
         // The player's rig stands at the start point; the population build dresses it in place.
         var data = PlayerSceneCast.TownData(Runtime.Current, town.PlayerStart, town.PlayerStartYaw, camera.GetComponent<Camera>()!) with
         {
@@ -120,6 +120,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         var hud = Hud.PlayHud.Build(scene, play);
         RevivalWindow.Build(player, hud.Controls.SceneObject);
         PlayerSceneTalk.Build(player);
+        PlayerSceneShops.Build(town, cast.Edit, bank, inventory);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
         SettingButton(play);
     }
@@ -135,13 +136,13 @@ public sealed class PlayerSceneDefinition : SceneDefinition
     }
 
     // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.
-    private static (SaveStoreManager Store, NPCDataSaveManager Relationships) SaveOwners()
+    private static (SaveStoreManager Store, NPCDataSaveManager Relationships, BankManager Bank, InventoryManager Inventory) SaveOwners()
     {
         var relationships = new SceneObject("NPCDataSaveManager").AddComponent<NPCDataSaveManager>();
-        new SceneObject("BankManager").AddComponent<BankManager>();
-        new SceneObject("InventoryManager").AddComponent<InventoryManager>();
+        var bank = new SceneObject("BankManager").AddComponent<BankManager>();
+        var inventory = new SceneObject("InventoryManager").AddComponent<InventoryManager>();
         new SceneObject("MissionManager").AddComponent<MissionManager>();
         var store = new SceneObject("SaveStoreManager").AddComponent<SaveStoreManager>(m => m.npcSaveManager = relationships);
-        return (store, relationships);
+        return (store, relationships, bank, inventory);
     }
 }

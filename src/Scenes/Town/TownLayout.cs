@@ -24,6 +24,7 @@ public sealed class TownLayout
     private readonly List<TownAreaSpot> _areas = new();
     private readonly List<(Vector3 head, float yaw)> _lamps = new();
     private readonly List<TownDoorway> _doorways = new();
+    private readonly List<TownShopCounter> _shopCounters = new();
 
     /// <summary>Solid boxes: centre, full size and turn about +Y in degrees. Everything a body should not pass.</summary>
     public IReadOnlyList<(Vector3 center, Vector3 size, float yaw)> Obstacles => _obstacles;
@@ -39,6 +40,9 @@ public sealed class TownLayout
 
     /// <summary>The doorways that get a door of their own: shop, station and school entrances and home front doors.</summary>
     public IReadOnlyList<TownDoorway> Doorways => _doorways;
+
+    /// <summary>The shopping street's counters, one per shop with a keeper, in street order.</summary>
+    public IReadOnlyList<TownShopCounter> ShopCounters => _shopCounters;
 
     /// <summary>The material of the window glass that lights up at night (homes and shops).</summary>
     public Material? WindowMaterial { get; internal set; }
@@ -72,6 +76,9 @@ public sealed class TownLayout
 
     /// <summary>Records a doorway that gets a door.</summary>
     public void AddDoorway(TownDoorway doorway) => _doorways.Add(doorway);
+
+    /// <summary>Records a shop's counter.</summary>
+    public void AddShopCounter(TownShopCounter counter) => _shopCounters.Add(counter);
 
     /// <summary>Records where an area was placed.</summary>
     public void AddArea(TownAreaSpot spot) => _areas.Add(spot);

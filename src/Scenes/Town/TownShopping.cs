@@ -83,6 +83,9 @@ internal static class TownShopping
             areas.Shared($"Shopping/{shop.Name}", shop.Id, f.At(x, 0f, z), f.Yaw + yaw, style, $"{shop.Name} {i + 1}");
         }
         if (keeper == null) return;
+        var counterX = shop.Kind == Kind.Ramen ? -1f : 4f;
+        var food = shop.Kind is Kind.Convenience or Kind.Bakery or Kind.Ramen or Kind.Cafe;
+        k.Layout.AddShopCounter(new TownShopCounter(keeper.npcID, shop.Name, food, f.At(counterX, 1f, shop.Kind == Kind.Ramen ? 0.9f : 0.8f), f.Yaw));
         var work = shop.Kind == Kind.Ramen ? A.Cook : A.Shop;
         areas.Own("Shopping/Counters", plan.IdOf(SchedulePackageBase.UNIQUE_AREA.SHOP, keeper), f.At(shop.Kind == Kind.Ramen ? -1f : 4f, 0f, 1.7f), f.Yaw + 180f, work,
             $"{shop.Name}のカウンター {keeper.lastname_ja}");

@@ -160,7 +160,8 @@ public class TitleSceneTests
         run.Click(run.Button("StartButton"));
         Assert.Equal(1, run.Store.Load("PlayCount", 0));
         run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "play");
-        Assert.Equal(0, run.Find<BankManager>().money);
+        // A first start: the money a new player is given, nothing of the deleted 500.
+        Assert.Equal(Asagiri.Scenes.Frame.PlayerSceneShops.StartingMoney, run.Find<BankManager>().money);
         Assert.Equal(0.5f, Camera.Main!.GetComponent<ResolutionConverter>()!.resolutionWeight);
         Assert.All(run.Find<NPCDataSaveManager>().npcList, n => Assert.NotEqual(90, n.savedata.favo));
         Assert.Null(run.Find<NPCDataSaveManager>().loadData);

@@ -6,7 +6,8 @@ namespace Asagiri.Game.Frame.Save;
 
 /// <summary>
 /// When the play scene's save store runs. It loads the money, the inventory and the missions once the play scene is
-/// in (every manager registered, none started yet), and saves the four owners each time the phone closes, before
+/// in (every manager registered, none started yet) when any of them was ever saved, so a new player starts with the
+/// scene's money, and saves the four owners each time the phone closes, before
 /// play is left for the title and when the application quits; but only once play has started and the load went
 /// through, so that quitting during play start never writes the scene's starting values over the last save. An
 /// owner whose stored value cannot be read starts from its default and keeps that value in the store itself; the
@@ -47,13 +48,21 @@ public sealed class PlaySaveBinding : Component
         catch (Exception e) { Runtime.ReportException(e, "セーブに失敗しました"); }
     }
 
+    private bool HasSave()
+    {
+        var keys = Runtime.RequireService<SaveStore>();
+        return keys.KeyExists(SaveStoreManager.MoneyKey) || keys.KeyExists(SaveStoreManager.InventoryKey)
+            || keys.KeyExists(SaveStoreManager.MissionKey);
+    }
+
     private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
         if (scene != SceneObject.Scene) return;
         Runtime.Scenes.SceneLoaded -= OnSceneLoaded;
         try
         {
-            store!.Load();
+            // A player who never saved keeps the scene's starting money and empty lists; loading would zero the money.
+            if (HasSave()) store!.Load();
             _loaded = true;
         }
         catch (Exception e)
