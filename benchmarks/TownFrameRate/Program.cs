@@ -26,6 +26,7 @@ using Asagiri.Scenes;
 //   --outline M     outlines within M metres (default 20)
 //   --far M         coarse character meshes beyond M metres (default 12; 0 never)
 //   --distance B    the NPC group's distance (bands above B are culled in view; the scene's own by default)
+//   --crowd N       stand on the shopping street facing along it instead, with N passers-by out (0: the crowd setting off)
 //   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
@@ -37,6 +38,7 @@ var probe = "";
 var outline = 20f;
 var far = 12f;
 float? distance = null;
+int? crowd = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -49,6 +51,7 @@ for (var i = 0; i < args.Length; i++)
         case "--probe": probe = args[++i]; break;
         case "--outline": outline = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--far": far = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--crowd": crowd = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--distance": distance = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--at": var hm = args[++i].Split(':'); at = (int.Parse(hm[0], CultureInfo.InvariantCulture), int.Parse(hm[1], CultureInfo.InvariantCulture)); break;
         default: throw new ArgumentException($"unknown option {args[i]}");
@@ -63,6 +66,7 @@ rt.Log.WriteToStandardError = false;
 rt.Application.PersistentDataPath = folder;
 GameSetup.Install(rt);
 rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
+rt.RequireService<SaveStore>().Save("Mob", crowd > 0);
 using var host = new RaylibHost(rt, new HostOptions { PollDevices = false, UncappedFrameRate = 0, Resizable = false });
 host.Open();
 host.Renderer.GpuSkinning = gpuSkinning;
@@ -117,7 +121,29 @@ foreach (var c in cameras) c.Enabled = true;
 var player = SceneObject.Find("PlayerBase") ?? SceneObject.FindWithTag("Player")!;
 player.Transform.Position = new Vector3(14f, 0.14f, 40f);
 player.Transform.EulerAngles = new Vector3(0f, -80f, 0f);
+if (crowd != null)
+{
+    player.Transform.Position = new Vector3(-30f, 0.2f, -15f);
+    player.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+}
 SceneObject.FindFirst<Asagiri.Engine.Controller.ThirdPersonCamera>()?.Init();
+if (crowd > 0)
+{
+    // The street's own passers-by come in as the player stands there; the rest spawn along it ahead.
+    rt.StepFrames(3, 1f / 30f);
+    var mobs = SceneObject.FindFirst<MobRespawnManager>()!;
+    var more = new SpawnAreaData { createValue = crowd.Value };
+    for (var x = -20f; x <= 30f; x += 10f)
+    {
+        var p = new SceneObject("BenchSpawnPoint");
+        p.Transform.Position = new Vector3(x, 0.14f, x % 20f == 0 ? -12.5f : -17.5f);
+        more.spawnPoint.Add(p.Transform);
+    }
+    mobs.Spawn(more);
+    rt.StepFrames(90, 1f / 30f);
+    var pool = rt.RequireService<Asagiri.Engine.Pooling.ObjectPool>();
+    Console.Out.WriteLine($"{pool.LiveCount(mobs.mobObject!.SceneObject)} passers-by out");
+}
 
 var npcs = SceneObject.FindFirst<CreateBuildManager>()!.npcSaveManager!.npcList;
 if (probe == "people")
@@ -252,6 +278,21 @@ foreach (var scale in scales)
     {
         host.SaveScreenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, Path.GetFileNameWithoutExtension(shot) + $"-{scale:0.0}.png"));
         host.RunFrame();
+    }
+    if (shot != null && crowd > 0)
+    {
+        // The passer-by nearest in front of the player takes a blow and flinches.
+        NPCAIMob? hit = null;
+        foreach (var m in SceneObject.FindAll<NPCAIMob>())
+            if (m.SceneObject.ActiveSelf && m.IsInView() && (hit == null || Vector3.Distance(m.Transform.Position, player.Transform.Position) < Vector3.Distance(hit.Transform.Position, player.Transform.Position)))
+                hit = m;
+        if (hit != null)
+        {
+            hit.TakeDamage(new Asagiri.Engine.Controller.Damage(10) { HitPosition = hit.Transform.Position + new Vector3(0f, 1.2f, 0f), Sender = player.Transform });
+            for (var i = 0; i < 6; i++) host.RunFrame();
+            host.SaveScreenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shot))!, Path.GetFileNameWithoutExtension(shot) + $"-{scale:0.0}-hit.png"));
+            host.RunFrame();
+        }
     }
 }
 rt.GetService<SaveStore>()?.Dispose();

@@ -4,7 +4,6 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
-using Asagiri.Engine.UI;
 using Asagiri.Game.Npc;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
@@ -25,9 +24,6 @@ public static class PlayerSceneCrowd
 
     /// <summary>The passers-by's layer: the NPCs' own, so witnesses and sight treat them like townspeople.</summary>
     public const int MobLayer = PlayerSceneCombat.NpcLayer;
-
-    /// <summary>How high over the feet the name plate hangs, metres.</summary>
-    public const float PlateHeight = 2.05f;
 
     /// <summary>The pieces the crowd is made of, for the scene and the tests.</summary>
     public sealed record Crowd(MobRespawnManager Manager, MobBuilder Builder, NPCAIMob Template, CullingGroupSettingMob Culling,
@@ -98,12 +94,15 @@ public static class PlayerSceneCrowd
         var animator = rig.baseObjectAnimator;
         if (animator != null) animator.SkipPoseWhenHidden = true;
 
+        // Lighter than a townsperson's plate, so a named NPC stands out in the crowd.
         var anchor = new SceneObject("NamePlate", mob.Transform);
-        anchor.Transform.LocalPosition = new Vector3(0f, PlateHeight, 0f);
-        var canvas = Ui.CreateCanvas("NamePlateCanvas", FrameUi.SceneUiOrder - 1, anchor.Transform);
-        var label = Ui.CreateText("Label", canvas.Transform, "", 15f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.85f));
-        label.RaycastTarget = false;
-        label.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(140f, 22f));
+        anchor.Transform.LocalPosition = new Vector3(0f, PlayerSceneTalk.PlateHeight, 0f);
+        var label = anchor.AddComponent<WorldText>(t =>
+        {
+            t.Height = 0.11f;
+            t.Color = new Color(1f, 1f, 1f, 0.8f);
+            t.Backdrop = new Color(0.05f, 0.06f, 0.1f, 0.3f);
+        });
         var plate = anchor.AddComponent<MobNamePlate>(p => p.namePlate = label);
 
         var ai = mob.AddComponent<NPCAIMob>(m =>

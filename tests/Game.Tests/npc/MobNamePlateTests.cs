@@ -1,5 +1,5 @@
 using Asagiri.Engine.Core;
-using Asagiri.Engine.UI;
+using Asagiri.Engine.Rendering;
 using Asagiri.Game.Frame.Settings;
 using Asagiri.Game.Npc;
 
@@ -14,11 +14,11 @@ public class MobNamePlateTests
     {
         using var rt = new Runtime();
         var obj = new SceneObject("Plate");
-        var text = obj.AddComponent<Text>();
+        var text = obj.AddComponent<WorldText>();
         obj.AddComponent<MobNamePlate>(p => p.namePlate = text);
 
         rt.Broker.Publish(new LangData { lang = lang });
 
-        Assert.Equal(shown, text.Value);
+        Assert.Equal(shown, text.Text);
     }
 }
