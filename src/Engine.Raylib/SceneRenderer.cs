@@ -43,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _framesSinceSweep;
     private ParticleDrawer? _particles;
     private WorldTextDrawer? _texts;
+    private readonly PostEffectDrawer _post = new();
 
     /// <summary>One draw; a skinned one on the GPU has its palette at <c>Palette</c> (Count entries) in the frame's pool, else Palette is -1.</summary>
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance,
@@ -93,8 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>
     /// Called for each camera after its scene is drawn, with the camera and its pixel viewport (GL layout, origin at
-    /// the bottom left), while its target is still bound: where the post effects of <see cref="Camera.PostEffects"/>
-    /// hook in. None are drawn yet.
+    /// the bottom left), while its target is still bound, after the camera's own <see cref="Camera.PostEffects"/>.
     /// </summary>
     public Action<Camera, (int X, int Y, int Width, int Height)>? PostEffectHook { get; set; }
 
@@ -108,6 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _white = Rlgl.GetTextureIdDefault();
         _particles = new ParticleDrawer(Textures);
         _texts = new WorldTextDrawer(_runtime);
+        _post.Load();
     }
 
     /// <summary>Skin characters on the GPU (when the program compiled); off, they are skinned on the CPU as before.</summary>
@@ -257,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawnCount += _opaque.Count + _transparent.Count;
             _particles?.Draw(camera, _runtime);
             _texts?.Draw(camera);
+            _post.Draw(camera, _runtime.Time.UnscaledTime);
 
             PostEffectHook?.Invoke(camera, (px, py, pw, ph));
         }
@@ -642,6 +644,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
         _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
         _texts?.Dispose();
+        _post.Dispose();
         _surface = null!;
     }
 }

@@ -24,6 +24,7 @@ public static class SceneRegistry
         CharacterScenes.Register(catalogue);
         catalogue.Register(new Hud.HudPreviewScene());
         catalogue.Register(new Frame.PresentationPreviewScene());
+        catalogue.Register(new Frame.TalkPreviewScene());
         catalogue.Register(new Town.TownPreviewScene());
         catalogue.Register(new Effects.EffectsPreviewScene());
         catalogue.Register(new Frame.CombatPreviewScene());

@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
+using Asagiri.Engine.Rendering;
 using Asagiri.Game.Economy;
+using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Frame.UI;
 
 namespace Asagiri.Game.Npc;
@@ -68,9 +71,8 @@ public partial class NPCAICore
     /// compared exactly, so any other text (also "Manga") does nothing.</summary>
     public void DialogueCameraEffect(string effectType)
     {
-        if (effectType != "manga" && effectType != "inverse") return;
-        // The full-screen passes are not drawn yet; the request is logged so a talk that asks for one shows in the log.
-        Log.Info($"DialogueCameraEffect {effectType}");
+        if (effectType == "manga") ScreenEffectManager.Instance?.ShowMangaFlash(new Vector2(0.5f, 0.5f), 3.5f, 5f, Color.White);
+        else if (effectType == "inverse") ScreenEffectManager.Instance?.SetInverse(3.5f);
     }
 
     /// <summary>While the NPC is in danger its conversation trigger never fires; calm again, it fires on use.</summary>

@@ -3,6 +3,7 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Npc;
 using Asagiri.Scenes.Hud;
 
@@ -44,6 +45,8 @@ public static class PlayerSceneTalk
         for (var layer = 0; layer < 32; layer++)
             physics.IgnoreLayerCollision(GreetingLayer, layer, layer != PlayerSceneCast.PlayerLayer);
         dialogue.SceneObject.AddComponent<DialogueLangChanger>(l => l.dialogue = dialogue);
+        // The screen effects a talk may ask for (the manga flash of a confession, the inversion of a refusal).
+        new SceneObject("ScreenEffectManager").AddComponent<ScreenEffectManager>();
         DialoguePanel.Build();
         player.AddComponent<ProximityTalkSelector>();
         return dialogue;

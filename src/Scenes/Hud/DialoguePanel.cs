@@ -60,7 +60,7 @@ public sealed class DialoguePanel : Component
             var b = Ui.CreateButton("Response" + (i + 1), back.Transform, "", Answer, new Color(0.1f, 0.1f, 0.12f), 22f);
             b.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -14f - i * 52f), new Vector2(330f, 46f));
             buttons[i] = b;
-            labels[i] = b.SceneObject.GetComponentInChildren<Text>()!;
+            labels[i] = b.SceneObject.GetComponentInChildren<Text>(true)!;
         }
         var p = canvas.SceneObject.AddComponent<DialoguePanel>(d =>
         {
