@@ -29,5 +29,6 @@ public static class SceneRegistry
         catalogue.Register(new Effects.EffectsPreviewScene());
         catalogue.Register(new Frame.CombatPreviewScene());
         catalogue.Register(new Frame.CarryPreviewScene());
+        catalogue.Register(new Frame.WeaponPreviewScene());
     }
 }

@@ -22,6 +22,10 @@ public class Collectable : Component, ITriggerHandler
     public UiEvent OnEquip = new();
     /// <summary>Raised after the object left the hand.</summary>
     public UiEvent OnDrop = new();
+    /// <summary>Raised when a character that can collect it comes within its trigger (a prompt shows).</summary>
+    public UiEvent OnReachEnter = new();
+    /// <summary>Raised when that character leaves the trigger again.</summary>
+    public UiEvent OnReachExit = new();
 
     protected override void Awake()
     {
@@ -31,13 +35,17 @@ public class Collectable : Component, ITriggerHandler
     public void OnTriggerEnter(Collider other)
     {
         var control = ControlOf(other);
-        if (control != null) control.EnterCollectable(this);
+        if (control == null) return;
+        control.EnterCollectable(this);
+        OnReachEnter.Invoke();
     }
 
     public void OnTriggerExit(Collider other)
     {
         var control = ControlOf(other);
-        if (control != null) control.ExitCollectable(this);
+        if (control == null) return;
+        control.ExitCollectable(this);
+        OnReachExit.Invoke();
     }
 
     private static CollectMeleeControl? ControlOf(Collider other) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
 using R3;
@@ -16,6 +17,10 @@ public class ShooterManager : Component
     public ShooterWeapon? RightWeapon;
     public ShooterWeapon? LeftWeapon;
     public ThirdPersonMotor? Motor;
+    /// <summary>The animator told while aiming (by <see cref="AimParameter"/>, when it has it).</summary>
+    public Animator? Animator;
+    /// <summary>Bool parameter on while aiming.</summary>
+    public string AimParameter = "IsAiming";
     /// <summary>Layers a shot strikes.</summary>
     public int HitLayers = PhysicsWorld.DefaultRaycastLayers;
 
@@ -43,6 +48,7 @@ public class ShooterManager : Component
     protected override void Awake()
     {
         if (!Motor.IsAlive()) Motor = GetComponent<ThirdPersonMotor>();
+        if (!Animator.IsAlive()) Animator = GetComponent<Animator>();
     }
 
     protected override void Update() => _sinceShot += Time.DeltaTime;
@@ -60,6 +66,7 @@ public class ShooterManager : Component
         }
         if (held)
         {
+            if (!IsAiming) SetAimParameter(true);
             IsAiming = true;
             if (Motor.IsAlive()) Motor.IsAiming = true;
             Face(direction);
@@ -76,6 +83,12 @@ public class ShooterManager : Component
         if (!IsAiming) return;
         IsAiming = false;
         if (Motor.IsAlive()) Motor.IsAiming = false;
+        SetAimParameter(false);
+    }
+
+    private void SetAimParameter(bool on)
+    {
+        if (Animator.IsAlive() && Animator.RuntimeAnimatorController != null && Animator.HasParameter(AimParameter)) Animator.SetBool(AimParameter, on);
     }
 
     /// <summary>

@@ -16,7 +16,9 @@ public static class EffectIds
     public const int Steam = 3;
     /// <summary>Glittering sparkles.</summary>
     public const int Sparkles = 4;
+    /// <summary>A missile's blast: a fireball and smoke.</summary>
+    public const int Explosion = 5;
 
     /// <summary>How many effects the list holds.</summary>
-    public const int Count = 5;
+    public const int Count = 6;
 }

@@ -16,7 +16,52 @@ public static class TownEffects
         list[EffectIds.Smoke] = Smoke(holder);
         list[EffectIds.Steam] = Steam(holder);
         list[EffectIds.Sparkles] = Sparkles(holder);
+        list[EffectIds.Explosion] = Explosion(holder);
         return list;
+    }
+
+    private static SceneObject Explosion(Transform holder)
+    {
+        var root = new SceneObject("Explosion", holder);
+        root.AddComponent<ParticleSystem>(p =>
+        {
+            p.Duration = 0.5f;
+            p.RateOverTime = 0f;
+            p.Bursts.Add(new ParticleBurst(0f, 40));
+            p.StartLifetime = new Vector2(0.3f, 0.6f);
+            p.StartSpeed = new Vector2(3f, 7f);
+            p.StartSize = new Vector2(0.5f, 0.9f);
+            p.StartColor = new Color(1f, 0.85f, 0.35f);
+            p.StartColor2 = new Color(1f, 0.45f, 0.1f);
+            p.EndColor = new Color(0.6f, 0.2f, 0.05f, 0f);
+            p.EndSize = 1.8f;
+            p.Drag = 2.5f;
+            p.ShapeAngle = 180f;
+            p.ShapeRadius = 0.3f;
+            p.Texture = EffectTextures.Puff;
+            p.Blend = ParticleBlend.Additive;
+            p.MaxParticles = 48;
+        });
+        new SceneObject("Smoke", root.Transform).AddComponent<ParticleSystem>(p =>
+        {
+            p.Duration = 0.6f;
+            p.RateOverTime = 0f;
+            p.Bursts.Add(new ParticleBurst(0.05f, 16));
+            p.StartLifetime = new Vector2(1.2f, 2f);
+            p.StartSpeed = new Vector2(1f, 2.5f);
+            p.StartSize = new Vector2(0.8f, 1.2f);
+            p.StartColor = new Color(0.35f, 0.33f, 0.32f, 0.8f);
+            p.StartColor2 = new Color(0.5f, 0.48f, 0.46f, 0.7f);
+            p.EndColor = new Color(0.7f, 0.7f, 0.7f, 0f);
+            p.EndSize = 3.5f;
+            p.GravityModifier = -0.05f;
+            p.Drag = 1.2f;
+            p.ShapeAngle = 180f;
+            p.ShapeRadius = 0.4f;
+            p.Texture = EffectTextures.Puff;
+            p.MaxParticles = 20;
+        });
+        return root;
     }
 
     private static SceneObject HitSparks(Transform holder)

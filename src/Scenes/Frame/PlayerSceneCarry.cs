@@ -101,6 +101,7 @@ public static class PlayerSceneCarry
             carry.AddAnyStateTransition(state).Equal(LiftTypeChangerReceive.LiftTypeParameter, t).FadeSeconds(0.2f);
         }
         carry.AddAnyStateTransition(none).Equal(LiftTypeChangerReceive.LiftTypeParameter, 0).FadeSeconds(0.25f);
+        PlayerSceneWeapons.AddTo(c);
         return c;
     }
 

@@ -132,6 +132,7 @@ public static class PlayerSceneCast
         });
         PlayerSceneCombat.PlayerFighting(rig);
         PlayerSceneCarry.Player(rig);
+        PlayerSceneWeapons.Player(rig);
         return rig;
     }
 
@@ -192,6 +193,8 @@ public static class PlayerSceneCast
             c.CollisionLayers = PhysicsWorld.DefaultRaycastLayers & ~(1 << PlayerLayer) & ~(1 << CarKit.BodyLayer);
             // Further back and higher behind a car.
             c.States.Add(new CameraState { Name = CarKit.CameraStateName, Distance = 6.5f, Height = 1.6f, FieldOfView = 60f, YMinLimit = -10f, YMaxLimit = 40f });
+            // Over the right shoulder, nearly level, while aiming a gun.
+            c.States.Add(new CameraState { Name = "Aiming", Distance = 1.7f, Height = 1.55f, Right = 0.55f, FieldOfView = 45f, YMinLimit = -30f, YMaxLimit = 4f, XSensitivity = 2f, YSensitivity = 1.5f });
         });
 
     // The town's schedule master, shared through the content registry with the NPC brains that read it there.

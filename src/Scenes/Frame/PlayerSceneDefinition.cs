@@ -104,6 +104,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         TownDoors.Build(town);
         CostumeZone.Build(town);
         PlayerSceneCarry.Zones(town, player);
+        PlayerSceneWeapons.Town(town, player);
         PlayerScenePresentation.Town(town);
         PlayerSceneCrowd.Build(characters, camera.GetComponent<Camera>()!);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
