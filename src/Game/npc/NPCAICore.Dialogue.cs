@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
+using Asagiri.Game.Data;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.Effects;
@@ -20,12 +21,15 @@ public partial class NPCAICore
     public string GetNPCName() => NameFor(UIBase.StoredLang(Runtime));
 
     /// <summary>The name as shown for that language (the plate follows the language message, not the store).</summary>
-    public string NameFor(SystemLanguage lang)
+    public string NameFor(SystemLanguage lang) => npcData == null ? Name : NameOf(npcData, lang);
+
+    /// <summary>The record's name as shown for that language (the messenger names friends that were never built).</summary>
+    public static string NameOf(NPCParamData record, SystemLanguage lang)
     {
-        if (npcData == null) return Name;
+        ArgumentNullException.ThrowIfNull(record);
         return lang == SystemLanguage.English
-            ? string.Format("{0} {1}", npcData.firstname_en, npcData.lastname_en)
-            : string.Format("{0}{1}", npcData.lastname_ja, npcData.firstname_ja);
+            ? string.Format("{0} {1}", record.firstname_en, record.lastname_en)
+            : string.Format("{0}{1}", record.lastname_ja, record.firstname_ja);
     }
 
     /// <summary>Forces the event whose id the text holds (with the follow check). A text that is not a number is

@@ -9,6 +9,7 @@ using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Npc.Tasks;
+using Asagiri.Game.Phone;
 using Asagiri.Game.Player;
 using Asagiri.Game.Town;
 using R3;
@@ -213,8 +214,8 @@ public partial class NPCAICore
         OnDead();
     }
 
-    /// <summary>Would show the incoming-message notice for this NPC; the game has no notice to show yet. Offered for binding.</summary>
-    public void SendMessageDebug() => Log.Info(SceneObject.Name + ": no message notice to show");
+    /// <summary>Shows the incoming-message notice for this NPC. Offered for binding.</summary>
+    public void SendMessageDebug() => SNSMessageManager.Instance?.Show(this);
 
     /// <summary>
     /// The hit reaction of the attacker's side: 1001 ahead (up to 45 degrees either side), 1003 on the right (46 to

@@ -222,8 +222,8 @@ internal static class AvatarEditorKit
         darkSwitch.ValueChangedEvent.AddListener(_ => ui.FaceMaterialSettingUpdate());
 
         new SceneObject("AvaterSaveManager").AddComponent<AvaterSaveManager>(m => { m.editSyste = edit; m.uiSystem = ui; });
-        var channel = rt.Content.LoadJson<VideoChannelFile>(AvaterUnlockDataManager.VideoChannelSetting);
-        new SceneObject("AvaterUnlockDataManager").AddComponent<AvaterUnlockDataManager>(m => m.videoChannelUrl = channel.url ?? "");
+        var channel = FrameUi.VideoChannelUrl(rt);
+        new SceneObject("AvaterUnlockDataManager").AddComponent<AvaterUnlockDataManager>(m => m.videoChannelUrl = channel);
 
         var (overlay, loadingLabel) = FrameUi.LoadingOverlay("LoadingCanvas", "NOW LOADING");
         FrameUi.Translate(loadingLabel, "NOW LOADING", "読み込み中");
@@ -300,10 +300,5 @@ internal static class AvatarEditorKit
         open.ClickEvent.AddListener(system.Show);
         close.ClickEvent.AddListener(system.Hide);
         return system;
-    }
-
-    private sealed class VideoChannelFile
-    {
-        public string? url;
     }
 }

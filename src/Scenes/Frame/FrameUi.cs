@@ -87,5 +87,14 @@ internal static class FrameUi
         return label.SceneObject.AddComponent<AutoLangChangeText>(t => { t.label = label; t.en = en; t.ja = ja; });
     }
 
+    /// <summary>The game's video-channel page (content/settings/VideoChannel.json), opened by the avatar editor and the phone.</summary>
+    public static string VideoChannelUrl(Runtime rt) =>
+        rt.Content.LoadJson<VideoChannelFile>(AvaterUnlockDataManager.VideoChannelSetting).url ?? "";
+
+    private sealed class VideoChannelFile
+    {
+        public string? url;
+    }
+
     public static Text Label(Button button) => button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
 }

@@ -27,7 +27,7 @@ namespace Asagiri.Scenes.Frame;
 /// "PlayerScene": the town (with its colliders) under a morning sky, the sun, the player's rig at the town's start
 /// point with the orbit camera behind it (drawn at the quality's render scale), the NPC rig template and the builders
 /// of play start's population build, the play-start overlay, the managers play start calls on, the save store with
-/// its owners and a button that opens the phone's settings. The phone's two scenes are added to it by play start.
+/// its owners. The HUD's phone button opens the phone, whose two scenes are added to it by play start.
 /// </summary>
 public sealed class PlayerSceneDefinition : SceneDefinition
 {
@@ -107,6 +107,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         PlayerSceneWeapons.Town(town, player);
         PlayerScenePresentation.Town(town);
         PlayerSceneCrowd.Build(characters, camera.GetComponent<Camera>()!);
+        PlayerScenePhone.Messages(town);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
@@ -123,17 +124,6 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         PlayerSceneTalk.Build(player);
         PlayerSceneShops.Build(town, cast.Edit, bank, inventory);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
-        SettingButton(play);
-    }
-
-    // Opens the phone on its settings page; the way in until the phone's menu has its own.
-    private static void SettingButton(PlayScene play)
-    {
-        var canvas = Ui.CreateCanvas("SettingButtonCanvas", FrameUi.SceneUiOrder);
-        var button = Ui.CreateButton("SettingButton", canvas.Transform, "SETTING", new Color(0.08f, 0.1f, 0.14f, 0.6f), Color.White, 20f);
-        button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(160f, 48f));
-        FrameUi.Translate(FrameUi.Label(button), "SETTING", "設定");
-        button.ClickEvent.AddListener(play.ShowSettingView);
     }
 
     // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.

@@ -38,8 +38,8 @@ internal static class SettingsPage
     public static GameSettingManager Build(Transform parent)
     {
         var page = Ui.CreateObject("SettingView", parent);
-        // Between the page title at the top and the close button at the bottom.
-        page.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(-16f, -160f));
+        // Fills the phone's page under its title.
+        page.Stretch(8f);
 
         var camX = SliderRow(page, 0, "Camera speed (horizontal)", "カメラの速さ（横）");
         var camY = SliderRow(page, 1, "Camera speed (vertical)", "カメラの速さ（縦）");

@@ -82,9 +82,10 @@ public class GameSettingManagerTests
         var texture = Camera.Main!.TargetTexture!;
         Assert.Equal((384, 216), (texture.Width, texture.Height));
         Assert.Equal(2f, play.vtpInput!.cameraRotateSpeedX);
-        // The loading scene stays under play, faded out; its label heard the language message.
-        var loading = SceneObject.FindAll<AutoLangChangeText>().Single(t => t.en == "NOW LOADING");
-        Assert.Equal("読み込み中", loading.label!.Value);
+        // The loading scene stays under play, faded out; its label (and the phone's cover) heard the language message.
+        var loading = SceneObject.FindAll<AutoLangChangeText>().Where(t => t.en == "NOW LOADING").ToList();
+        Assert.NotEmpty(loading);
+        Assert.All(loading, l => Assert.Equal("読み込み中", l.label!.Value));
 
         play.ShowSettingView();
         run.Step();

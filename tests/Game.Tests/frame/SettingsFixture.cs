@@ -32,15 +32,17 @@ internal static class SettingsFixture
     }
 
     /// <summary>
-    /// Opens the phone on its settings page with the play scene's setting button, once the play-start overlay has stopped
+    /// Opens the phone with the HUD's phone button and its settings page with the home screen's icon, once the play-start overlay has stopped
     /// taking the pointer, and returns the page.
     /// </summary>
     public static GameSettingManager OpenSettings(FrameRun run, PlayScene play)
     {
         run.StepUntil(() => !play.loadingImg!.BlocksRaycasts, "the overlay letting the pointer through");
-        run.Click(run.Button("SettingButton"));
+        run.Click(run.Button("PhoneButton"));
         var phone = run.Find<SmartPhoneView>();
-        Assert.True(phone.mainCanvas!.ActiveSelf, "the setting button did not open the phone");
+        Assert.True(phone.mainCanvas!.ActiveSelf, "the HUD's phone button did not open the phone");
+        run.Click(run.Button("IconSetting"));
+        Assert.True(phone.settingView!.ActiveInHierarchy, "the setting icon did not open the settings page");
         return phone.setting!;
     }
 }
