@@ -8,7 +8,6 @@ using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Settings;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Npc.Tasks;
-using Asagiri.Game.Player;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
@@ -21,7 +20,7 @@ namespace Asagiri.Scenes.Frame;
 /// </summary>
 internal static class SettingsPage
 {
-    public const float RowHeight = 56f;
+    public const float RowHeight = 64f;
 
     /// <summary>The controller's own turn rate, and the page's value until "CameraX"/"CameraY" are stored.</summary>
     public const float DefaultCameraRate = 1f;
@@ -61,7 +60,6 @@ internal static class SettingsPage
         var hair = Options(page, 6, "NPC hair physics", "NPCの髪の揺れ",
             Option<NPCHairPhysicsData>("ON", "あり", d => d.usePhysics = true),
             Option<NPCHairPhysicsData>("OFF", "なし", d => d.usePhysics = false));
-        CarryRow(page, 7);
 
         return page.SceneObject.AddComponent<GameSettingManager>(m =>
         {
@@ -78,32 +76,6 @@ internal static class SettingsPage
             m.fovButtons = distances;
             m.mobButtons = crowds;
             m.npcHairPhysicsButton = hair;
-        });
-    }
-
-    /// <summary>The carry types the phone offers, in the order of their buttons.</summary>
-    public static readonly LiftButtonData[] CarryTypes =
-    [
-        new() { id = 1, liftName = "Arms" },
-        new() { id = 2, liftName = "Shoulder" },
-        new() { id = 3, liftName = "Back" },
-        new() { id = 4, liftName = "Side" },
-    ];
-
-    // The carry-type buttons: a press picks how the next NPC is carried and closes the phone.
-    private static LiftSettinglManager CarryRow(RectTransform page, int index)
-    {
-        var row = Row(page, index, "Carry", "抱え方");
-        var root = Ui.CreateObject("LiftButtons", row.Transform);
-        root.Set(Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(0f, 34f));
-        root.SceneObject.AddComponent<HorizontalLayoutGroup>(g => { g.Spacing = 6f; g.ChildForceExpandWidth = true; g.ChildForceExpandHeight = true; });
-        var template = Ui.CreateButton("LiftButtonTemplate", row.Transform, "", OptionColor, FrameUi.Ink, 17f);
-        template.SceneObject.SetActive(false);
-        return row.SceneObject.AddComponent<LiftSettinglManager>(l =>
-        {
-            l.root = root.Transform;
-            l.buttonTemplate = template;
-            l.liftData = [.. CarryTypes];
         });
     }
 

@@ -47,8 +47,9 @@ public sealed class SmartPhoneViewSceneDefinition : SceneDefinition
 
         var toolRoot = Ui.CreateImage("ToolRoot", area.Transform, PageColor);
         toolRoot.RectTransform.Stretch();
-        var title = Ui.CreateText("TitleText", toolRoot.Transform, "", 24f, TextAnchor.MiddleCenter, FrameUi.Ink);
-        title.RectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, TitleHeight));
+        // Centred in the room right of the back button.
+        var title = Ui.CreateText("TitleText", toolRoot.Transform, "", 21f, TextAnchor.MiddleCenter, FrameUi.Ink);
+        title.RectTransform.Set(new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), new Vector2(44f, 0f), new Vector2(-96f, TitleHeight));
         var back = Ui.CreateButton("BackButton", toolRoot.Transform, "BACK", new Color(0.86f, 0.88f, 0.92f), FrameUi.Ink, 16f);
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(8f, -10f), new Vector2(76f, 36f));
         FrameUi.Translate(FrameUi.Label(back), "BACK", "戻る");
@@ -61,7 +62,7 @@ public sealed class SmartPhoneViewSceneDefinition : SceneDefinition
         var travelTemplate = TravelButtonTemplate(travelPage.Transform);
 
         var setting = SettingsPage.Build(pages.Transform);
-        var liftPage = Ui.CreateObject("LiftSettingView", pages.Transform).Stretch();
+        var liftPage = CarryPage.Build(pages.Transform);
 
         var titleModal = Confirmation(area.Transform, "ModalGotoTitleView", "Return to the title?", "タイトルに戻りますか？", out var titleYes);
         var videoModal = Confirmation(area.Transform, "ModalGotoVideoPage", "Open the video channel in the browser?", "ブラウザで動画チャンネルを開きますか？", out var videoYes);

@@ -57,8 +57,9 @@ public class CarryPlayRunTests
             run.Step(3);
         }
 
-        // Type 2 on the phone's settings page: the phone closes.
+        // Type 2 on the phone's carry page: the phone closes.
         run.Find<PlayScene>().ShowSettingView();
+        SmartPhoneView.Instance!.SettingLiftMode();
         run.Step(2);
         var page = run.Find<LiftSettinglManager>();
         var buttons = page.root!.SceneObject.GetComponentsInChildren<Button>();
