@@ -104,7 +104,7 @@ public sealed class SmartPhoneViewSceneDefinition : SceneDefinition
             view.MovieMode();
         });
 
-        var close = Ui.CreateButton("CloseButton", screen.Transform, "CLOSE", Accent, Color.White, 22f);
+        var close = Ui.CreateButton("PhoneCloseButton", screen.Transform, "CLOSE", Accent, Color.White, 22f);
         close.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(200f, 52f));
         FrameUi.Translate(FrameUi.Label(close), "CLOSE", "閉じる");
         close.ClickEvent.AddListener(view.CloseWindow);

@@ -75,8 +75,8 @@ public class GameSettingManagerTests
 
         run.Click(page.qualityButtons[0]);
         run.Click(page.langButtons[1]);
-        Assert.Equal("CLOSE", FrameLabel("CloseButton"));
-        run.Click(run.Button("CloseButton"));
+        Assert.Equal("CLOSE", FrameLabel("PhoneCloseButton"));
+        run.Click(run.Button("PhoneCloseButton"));
         run.Step();
 
         var texture = Camera.Main!.TargetTexture!;
@@ -89,7 +89,7 @@ public class GameSettingManagerTests
 
         play.ShowSettingView();
         run.Step();
-        Assert.Equal("閉じる", FrameLabel("CloseButton"));
+        Assert.Equal("閉じる", FrameLabel("PhoneCloseButton"));
         Assert.All(SceneObject.FindAll<AutoLangChangeText>(), t => Assert.Equal(t.ja, t.label!.Value));
     }
 
