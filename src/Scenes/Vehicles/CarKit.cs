@@ -156,6 +156,10 @@ public static class CarKit
             d.meshes = [shellRenderer];
             d.colliders = solids.ToArray();
             d.myrigidbody = body;
+            // Deep enough to see: a knock at town speeds pushes the panel in by up to a hand's width.
+            d.deformsettings.offsetforce = 1.2f;
+            d.deformsettings.damageintensity = 0.4f;
+            d.deformsettings.Maxdistance = 0.22f;
         });
 
         var bonnet = new SceneObject("DamageBox", root.Transform);
@@ -248,7 +252,14 @@ public static class CarKit
             p.Texture = EffectTextures.Puff;
             p.MaxParticles = 90;
         });
-        mount.AddComponent<ESDrift>();
+        // The town cars' drift lets the tail go: less sideways grip than on the road, so the handbrake swings it round.
+        mount.AddComponent<ESDrift>(d =>
+        {
+            d.m_sideswaysslip.extremumslip = 0.35f;
+            d.m_sideswaysslip.extremumvalue = 0.55f;
+            d.m_sideswaysslip.asymptoteslip = 0.9f;
+            d.m_sideswaysslip.asymptotevalue = 0.4f;
+        });
         mount.AddComponent<ESEffect>(e =>
         {
             e.burnoutparticle = smoke;

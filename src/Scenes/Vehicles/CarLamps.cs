@@ -41,7 +41,7 @@ public static class CarLamps
         var reverseLenses = LensPair(root.Transform, ReverseLenses, new Vector3(0.36f, 0.82f, rearZ), new Vector3(0.12f, 0.08f, 0.03f), ReverseDark.Value);
 
         var brake = LampObject(root.Transform, Brake, new Vector3(0f, 0.8f, rearZ - 0.4f), new Color(1f, 0.1f, 0.06f), 1.2f, 4f);
-        var reverse = LampObject(root.Transform, Reverse, new Vector3(0f, 0.8f, rearZ - 0.5f), new Color(1f, 1f, 0.95f), 1.1f, 5f);
+        var reverse = LampObject(root.Transform, Reverse, new Vector3(0f, 0.7f, rearZ - 1.4f), new Color(1f, 1f, 0.95f), 0.7f, 4f);
         var low = LampObject(root.Transform, HeadLow, new Vector3(0f, 0.8f, frontZ + 2.5f), new Color(1f, 0.96f, 0.85f), 1.4f, 12f);
         LensPair(low.Transform, "Lenses", new Vector3(0.62f, 0f, -2.5f), new Vector3(0.3f, 0.1f, 0.02f), HeadLit.Value);
         var high = LampObject(root.Transform, HeadHigh, new Vector3(0f, 1.0f, frontZ + 6f), new Color(1f, 0.98f, 0.9f), 1.8f, 22f);

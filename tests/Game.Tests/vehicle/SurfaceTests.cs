@@ -160,7 +160,8 @@ public sealed class SurfaceTests
         var forward = drift ? d.m_fowardslip.Curve : donut ? before : d.returnfowardfriction;
         Assert.Equal(side, wheel.SidewaysFriction);
         Assert.Equal(forward, wheel.ForwardFriction);
-        Assert.Equal(new WheelFrictionCurve(5.75f, 3.83f, 2.95f, 2.99f, 1f), d.m_sideswaysslip.Curve);
+        Assert.Equal(new WheelFrictionCurve(5.75f, 3.83f, 2.95f, 2.99f, 1f), new ESDrift.sideswaysslip().Curve);
+        Assert.Equal(new WheelFrictionCurve(0.4f, 1f, 0.8f, 0.5f, 1f), new ESDrift.fowradslip().Curve);
     }
 
     [Fact]
