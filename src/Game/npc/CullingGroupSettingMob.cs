@@ -11,6 +11,9 @@ public class CullingGroupSettingMob : CullingGroupSetting
 {
     /// <summary>The passer-by of each target, at the target's index.</summary>
     [NotCopied] public NPCAIMob?[] mobList = [];
+    /// <summary>The band up to which a drawn passer-by also shows its plate: at the far end of the drawn bands the
+    /// label would be a few pixels high and cost as much as the body.</summary>
+    public int plateDistance = 2;
 
     protected override float[] GetBoundingDistances() => [1f, 2f, 8f, 20f, 50f];
 
@@ -26,18 +29,23 @@ public class CullingGroupSettingMob : CullingGroupSetting
         }
     }
 
-    /// <summary>A passer-by is drawn while in view and near.</summary>
+    /// <summary>A passer-by is drawn while in view and near, and its plate while nearer still.</summary>
     public override void OnChange(VisibilityEvent ev)
     {
         if ((uint)ev.Index >= (uint)mobList.Length) return;
         var mob = mobList[ev.Index];
-        if (mob.IsAlive()) mob!.SetShown(ev.IsVisible && ev.CurrentDistance <= distance);
+        if (mob.IsAlive()) mob!.SetShown(ev.IsVisible && ev.CurrentDistance <= distance, ev.IsVisible && ev.CurrentDistance <= plateDistance);
     }
 
     /// <summary>Whether the passer-by at the index is to be drawn now (true before the group has reported).</summary>
-    public bool IsShown(int index)
+    public bool IsShown(int index) => Shown(index, distance);
+
+    /// <summary>Whether the passer-by's plate at the index is to be shown now (true before the group has reported).</summary>
+    public bool IsPlateShown(int index) => Shown(index, plateDistance);
+
+    private bool Shown(int index, float band)
     {
         if (group == null || group.IsDisposed || (uint)index >= (uint)group.Count) return true;
-        return group.IsVisible(index) && group.GetDistance(index) <= distance;
+        return group.IsVisible(index) && group.GetDistance(index) <= band;
     }
 }

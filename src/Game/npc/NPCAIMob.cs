@@ -61,6 +61,7 @@ public class NPCAIMob : Component, IDamageReceiver
     // What was drawn at the last build, switched by the visibility group.
     private Renderer[] _renderers = [];
     private bool _shown = true;
+    private bool _plateShown = true;
 
     /// <summary>This receiver never raises it: a passer-by's hits concern no one else.</summary>
     [NotCopied] public Subject<Damage> onReceiveDamage = new();
@@ -163,13 +164,15 @@ public class NPCAIMob : Component, IDamageReceiver
         return x >= rect.X && x < rect.X + rect.Z && y >= rect.Y && y < rect.Y + rect.W;
     }
 
-    /// <summary>Draws (true) or hides (false) the passer-by and its plate; it walks on either way.</summary>
-    public void SetShown(bool value)
+    /// <summary>Draws (true) or hides (false) the passer-by and, apart, its plate; it walks on either way.</summary>
+    public void SetShown(bool body, bool plate)
     {
-        _shown = value;
+        _shown = body;
+        _plateShown = plate;
         for (var i = 0; i < _renderers.Length; i++)
-            if (_renderers[i].IsAlive()) _renderers[i].Enabled = value;
-        if (namePlate.IsAlive() && namePlate!.SceneObject != SceneObject) namePlate.SceneObject.SetActive(value);
+            if (_renderers[i].IsAlive()) _renderers[i].Enabled = body;
+        if (namePlate.IsAlive() && namePlate!.SceneObject != SceneObject && namePlate.SceneObject.ActiveSelf != plate)
+            namePlate.SceneObject.SetActive(plate);
     }
 
     protected override void OnDestroy() => onReceiveDamage.Dispose();
@@ -179,7 +182,8 @@ public class NPCAIMob : Component, IDamageReceiver
         // A build makes new meshes: they take the visibility the group gives the passer-by now.
         _renderers = GetComponentsInChildren<Renderer>(true);
         var culling = MobRespawnManager.RegisteredInstance?.culling;
-        SetShown(culling.IsAlive() && cullingIndex >= 0 ? culling!.IsShown(cullingIndex) : _shown);
+        var grouped = culling.IsAlive() && cullingIndex >= 0;
+        SetShown(grouped ? culling!.IsShown(cullingIndex) : _shown, grouped ? culling!.IsPlateShown(cullingIndex) : _plateShown);
         if (agent.IsAlive()) agent!.Enabled = true;
         // The tree starts again from its root, so the walk picks the waypoint nearest to where the passer-by now stands.
         if (bt.IsAlive() && bt!.ExternalTree != null)

@@ -6,6 +6,7 @@ using Asagiri.Game.Frame.Core;
 using Asagiri.Game.Frame.Save;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Npc;
+using Asagiri.Game.Phone;
 using Asagiri.Game.Tests.Frame;
 
 namespace Asagiri.Game.Tests.Npc;
@@ -52,7 +53,15 @@ public sealed class CrowdRunTests
             }
         }
 
-        run.Rt.Broker.Publish(new MobDeleteEvent());
+        // A fast travel clears the crowd: the station square's passers-by, spawned as the player stood there, are
+        // reserved with everyone else still out.
+        player.Transform.Position = new Vector3(115f, 0.2f, -17f);
+        run.Step(3);
+        var station = SceneObject.FindAll<SpawnArea>().Single(a => a.Name == "SpawnArea_Station").data[0].spawnObject;
+        Assert.Equal(6, station.Count);
+        var travel = run.Find<FastTravelManager>();
+        travel.onTravelEvent.OnNext(travel);
+        Assert.All(station, o => Assert.True(o.GetComponent<NPCAIMob>()!.isReservationDelete));
         Assert.All(mobs, m => Assert.True(m.isReservationDelete || !m.SceneObject.ActiveSelf));
     }
 }

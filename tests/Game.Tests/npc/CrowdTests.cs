@@ -115,6 +115,25 @@ public class CrowdTests
         Assert.NotEqual(NPCAIMob.MOB_STATE.DEAD, mob.state);
     }
 
+    [Theory]
+    [InlineData(-12f, true, true)]
+    [InlineData(-5f, true, false)]
+    [InlineData(8f, false, false)]
+    public void Near_passers_by_are_drawn_with_their_plate_further_ones_without_and_far_ones_not_at_all(float z, bool body, bool plate)
+    {
+        using var f = new CrowdFixture();
+        var entry = f.Entry(1, new Vector3(0, 0, z));
+        f.Manager.Spawn(entry);
+        var mob = f.Mob(entry.spawnObject[0]);
+        mob.agent!.Enabled = false;
+        f.Runtime.StepFrames(3);
+
+        var renderers = mob.GetComponentsInChildren<Asagiri.Engine.Rendering.SkinnedMeshRenderer>(true);
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.Equal(body, r.Enabled));
+        Assert.Equal(plate, mob.namePlate!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void Rate_zero_ticks_only_at_count_zero()
     {
