@@ -27,6 +27,7 @@ using Asagiri.Scenes;
 //   --far M         coarse character meshes beyond M metres (default 12; 0 never)
 //   --distance B    the NPC group's distance (bands above B are culled in view; the scene's own by default)
 //   --crowd N       stand on the shopping street facing along it instead, with N passers-by out (0: the crowd setting off)
+//   --effect E      a post effect on the main camera (repeatable): vintage:N, palette:N, bloom, contrast, invert, manga
 //   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
@@ -39,6 +40,7 @@ var outline = 20f;
 var far = 12f;
 float? distance = null;
 int? crowd = null;
+var effects = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -49,6 +51,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-culling": culling = false; break;
         case "--cpu-skinning": gpuSkinning = false; break;
         case "--probe": probe = args[++i]; break;
+        case "--effect": effects.Add(args[++i]); break;
         case "--outline": outline = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--far": far = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--crowd": crowd = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -146,6 +149,21 @@ if (crowd > 0)
 }
 
 var npcs = SceneObject.FindFirst<CreateBuildManager>()!.npcSaveManager!.npcList;
+var mainCamera = Camera.Main!.SceneObject;
+foreach (var e in effects)
+{
+    var (kind, value) = e.Split(':') is [var k, var v] ? (k, int.Parse(v, CultureInfo.InvariantCulture)) : (e, 0);
+    switch (kind)
+    {
+        case "vintage": mainCamera.AddComponent<VintageFilterEffect>(f => f.Filter = value); break;
+        case "palette": mainCamera.AddComponent<RetroPaletteEffect>(f => f.Palette = value); break;
+        case "bloom": (mainCamera.GetComponent<BloomContrastEffect>() ?? mainCamera.AddComponent<BloomContrastEffect>()).Bloom = true; break;
+        case "contrast": (mainCamera.GetComponent<BloomContrastEffect>() ?? mainCamera.AddComponent<BloomContrastEffect>()).BrightnessContrast = true; break;
+        case "invert": mainCamera.AddComponent<ColorInversionEffect>(); break;
+        case "manga": mainCamera.AddComponent<MangaFlashEffect>(f => f.Play(new Vector2(0.5f, 0.5f), 1e6f, 5f, Color.White)); break;
+        default: throw new ArgumentException($"unknown effect {e}");
+    }
+}
 if (probe == "people")
 {
     SceneObject.Destroy(SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>()!.SceneObject);
@@ -217,7 +235,7 @@ foreach (var scale in scales)
     for (var i = 0; i < 30; i++) host.RunFrame();
 
     var frames = 0;
-    double draw = 0, step = 0, ui = 0, present = 0;
+    double draw = 0, step = 0, ui = 0, present = 0, postMs = 0;
     long drawn = 0, culled = 0, calls = 0;
     var allocated = new List<long>();
     var gc0 = GC.CollectionCount(0);
@@ -232,6 +250,7 @@ foreach (var scale in scales)
         step += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         allocated.Add(GC.GetAllocatedBytesForCurrentThread() - bytes0);
         draw += host.Renderer.LastDrawMilliseconds;
+        postMs += host.Renderer.LastPostEffectMilliseconds;
         ui += host.LastOverlayMilliseconds;
         present += host.LastPresentMilliseconds;
         drawn += host.Renderer.DrawnCount; culled += host.Renderer.CulledCount; calls += host.Renderer.DrawCalls;
@@ -250,7 +269,7 @@ foreach (var scale in scales)
         if (cs != null && cs.renderList.Length > 0 && cs.renderList[0].Enabled) shown++;
     }
     Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms, UI {ui / frames:0.00} ms, presenting {present / frames:0.00} ms, the simulation and the rest {(step - draw - ui - present) / frames:0.00} ms; " +
+        $"scale {scale:0.0}: {frames / elapsed:0.0} frames/second over {elapsed:0.0} s; per frame {step / frames:0.00} ms, of it drawing {draw / frames:0.00} ms (post effects {postMs / frames:0.00} ms), UI {ui / frames:0.00} ms, presenting {present / frames:0.00} ms, the simulation and the rest {(step - draw - ui - present) / frames:0.00} ms; " +
         $"CPU {cpuAll:0.0} ms a frame over all threads, {cpuMain:0.0} ms on the main thread; " +
         $"{drawn / (double)frames:0} renderers drawn, {culled / (double)frames:0} frustum-culled, {calls / (double)frames:0} draw calls; {shown} of {npcs.Count} NPCs shown; clock {clock.timeString}; " +
         $"allocated {meanBytes:0} bytes a frame on average (median {allocated[allocated.Count / 2]}), {gcs * 60 / elapsed:0.0} gen-0 collections a minute"));

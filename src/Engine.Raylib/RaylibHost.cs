@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Asagiri.Engine.Core;
+using Asagiri.Engine.Rendering;
 using Raylib_cs;
 
 namespace Asagiri.Engine.Raylib;
@@ -146,7 +147,8 @@ public sealed unsafe class RaylibHost : IDisposable
                 catch (Exception e) { Runtime.ReportException(e, $"overlay {overlay.GetType().Name}"); }
             }
             LastOverlayMilliseconds = Stopwatch.GetElapsedTime(overlaysStarted).TotalMilliseconds;
-            if (_screenshotRequests.Count > 0) CaptureScreenshots();
+            var capture = Runtime.GetService<ScreenCapture>();
+            if (_screenshotRequests.Count > 0 || capture is { HasPending: true }) CaptureScreenshots(capture);
         }
         finally
         {
@@ -157,7 +159,7 @@ public sealed unsafe class RaylibHost : IDisposable
         }
     }
 
-    private void CaptureScreenshots()
+    private void CaptureScreenshots(ScreenCapture? capture)
     {
         Rlgl.DrawRenderBatchActive();
         // Read before the buffers swap: the back buffer is only certain to hold this frame until then.
@@ -166,6 +168,7 @@ public sealed unsafe class RaylibHost : IDisposable
         {
             if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var blank = PictureCheck.IsBlank(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4));
+            capture?.Complete(path => Raylib_cs.Raylib.ExportImage(image, path));
             foreach (var path in _screenshotRequests)
             {
                 var saved = false;

@@ -35,6 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     // Skinned meshes: the same passes with the bone palette applied in the vertex program; null when it did not compile.
     private ShaderProgram? _skinnedSurface, _skinnedOutline;
     private ShaderProgram? _bound;
+    private PostEffectChain? _post;
+    private readonly List<PostEffect> _effects = new();
     private Matrix4x4[] _palettes = new Matrix4x4[SkinningShaderSources.MaxBones * 16];
     private int _paletteUsed;
     private readonly Vector4[] _boneRows = new Vector4[SkinningShaderSources.MaxBones * 3];
@@ -43,7 +45,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     private int _framesSinceSweep;
     private ParticleDrawer? _particles;
     private WorldTextDrawer? _texts;
-    private readonly PostEffectDrawer _post = new();
 
     /// <summary>One draw; a skinned one on the GPU has its palette at <c>Palette</c> (Count entries) in the frame's pool, else Palette is -1.</summary>
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance,
@@ -92,11 +93,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Wall time of the last <see cref="DrawCameras"/>, in milliseconds (what the CPU spent submitting and, under a software rasteriser, drawing).</summary>
     public double LastDrawMilliseconds { get; private set; }
 
-    /// <summary>
-    /// Called for each camera after its scene is drawn, with the camera and its pixel viewport (GL layout, origin at
-    /// the bottom left), while its target is still bound, after the camera's own <see cref="Camera.PostEffects"/>.
-    /// </summary>
-    public Action<Camera, (int X, int Y, int Width, int Height)>? PostEffectHook { get; set; }
 
     /// <summary>Compiles the shaders; needs an open window.</summary>
     public void Load()
@@ -108,8 +104,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         _white = Rlgl.GetTextureIdDefault();
         _particles = new ParticleDrawer(Textures);
         _texts = new WorldTextDrawer(_runtime);
-        _post.Load();
+        try { _post = new PostEffectChain(); }
+        catch (InvalidOperationException e)
+        {
+            _post = null;
+            if (Runtime.HasCurrent) Runtime.Current.Log.Warning($"renderer: camera post effects are off ({e.Message})");
+        }
     }
+
+    /// <summary>Milliseconds the post-effect passes took in the last frame, over every camera.</summary>
+    public double LastPostEffectMilliseconds { get; private set; }
 
     /// <summary>Skin characters on the GPU (when the program compiled); off, they are skinned on the CPU as before.</summary>
     public bool GpuSkinning { get; set; } = true;
@@ -142,6 +146,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         DrawnCount = CulledCount = DrawCalls = 0;
+        LastPostEffectMilliseconds = 0;
         var screenW = Raylib_cs.Raylib.GetRenderWidth();
         var screenH = Raylib_cs.Raylib.GetRenderHeight();
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -166,6 +171,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // Released render textures go at once: a window being resized makes a new one every frame, and each holds
         // a full-size colour and depth buffer.
         Targets.Sweep();
+        _post?.Sweep();
         if (++_framesSinceSweep >= SweepInterval)
         {
             _framesSinceSweep = 0;
@@ -208,14 +214,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         var pw = (int)MathF.Round(x1 * targetW) - px; var ph = (int)MathF.Round(y1 * targetH) - py;
         if (pw <= 0 || ph <= 0) return;
 
-        if (texture != null) Raylib_cs.Raylib.BeginTextureMode(target);
+        // With post effects the scene goes into a scratch picture of the viewport's size first; the last pass writes
+        // the target.
+        if (_post != null) PostEffect.Collect(camera, _effects);
+        else _effects.Clear();
+        var post = _effects.Count > 0;
+        if (post) Raylib_cs.Raylib.BeginTextureMode(_post!.SceneTarget(pw, ph));
+        else if (texture != null) Raylib_cs.Raylib.BeginTextureMode(target);
+        var (sx, sy) = post ? (0, 0) : (px, py);
         try
         {
-            Rlgl.Viewport(px, py, pw, ph);
+            Rlgl.Viewport(sx, sy, pw, ph);
             var aspect = pw / (float)ph;
             var view = ViewMath.View(camera.Transform.Position, camera.Transform.Rotation);
             var projection = ViewMath.Projection(camera, aspect);
-            Clear(camera, settings, aspect, px, py, pw, ph);
+            Clear(camera, settings, aspect, sx, sy, pw, ph);
 
             Rlgl.SetMatrixModelView(ViewMath.ToGl(view));
             Rlgl.SetMatrixProjection(ViewMath.ToGl(projection));
@@ -258,15 +271,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawnCount += _opaque.Count + _transparent.Count;
             _particles?.Draw(camera, _runtime);
             _texts?.Draw(camera);
-            _post.Draw(camera, _runtime.Time.UnscaledTime);
-
-            PostEffectHook?.Invoke(camera, (px, py, pw, ph));
         }
         finally
         {
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
-            if (texture != null) Raylib_cs.Raylib.EndTextureMode();
+            if (post || texture != null) Raylib_cs.Raylib.EndTextureMode();
+        }
+        if (post)
+        {
+            _post!.Run(_effects, texture != null ? target : null, px, py, pw, ph, _runtime.Time.UnscaledTime);
+            LastPostEffectMilliseconds += _post.LastMilliseconds;
         }
 
         if (texture is { ReadbackRequested: true }) Readback(texture, target);
@@ -644,7 +659,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
         _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
         _texts?.Dispose();
-        _post.Dispose();
+        _post?.Dispose();
         _surface = null!;
     }
 }

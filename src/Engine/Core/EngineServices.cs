@@ -28,6 +28,7 @@ internal static class EngineServices
         rt.AddService(r => new AudioSystem(r));
         rt.AddService(r => new ObjectPool(r));
         rt.AddService(_ => new RenderSettings());
+        rt.AddService(_ => new ScreenCapture());
         rt.AddService(_ => new SpringBoneSettings());
         // The store opens its file in the data folder, which a host or test may move before the first save: made
         // late, and opened again when a holder closed it.

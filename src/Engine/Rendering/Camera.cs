@@ -24,8 +24,6 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture;
     /// <summary>Viewport as x, y, width, height in 0..1 of the target.</summary>
     public Vector4 Rect = new(0, 0, 1, 1);
-    /// <summary>Post effects applied to this camera's picture, in order (drawn by the back end).</summary>
-    public List<PostEffect> PostEffects = new();
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
     public static Camera? Main
@@ -88,12 +86,4 @@ public sealed class Camera : Component
         var ny = v.Y / (v.Z * t);
         return new Vector3((nx + 1f) / 2f * w, (1f - ny) / 2f * h, v.Z);
     }
-}
-
-/// <summary>A full-screen effect on a camera's picture, drawn by the back end by its kind and parameters.</summary>
-public sealed class PostEffect
-{
-    public string Kind = "";
-    public bool Enabled = true;
-    public Dictionary<string, float> Parameters = new();
 }

@@ -263,8 +263,19 @@ internal static class AvatarEditorKit
         var open = Ui.CreateButton("FaceButton", canvas.Transform, "FACE", Blue, Color.White, 22f);
         open.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0f), new Vector2(16f, 240f), new Vector2(150f, 56f));
         FrameUi.Translate(FrameUi.Label(open), "FACE", "表情");
-        var row = Ui.CreateImage("FacePresetPanel", canvas.Transform, Panel);
-        row.RectTransform.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(176f, 242f), new Vector2(5 * 72f + 100f, 84f));
+        var system = FacePresetPanel(canvas.Transform, templates, Vector2.Zero, new Vector2(176f, 242f));
+        open.ClickEvent.AddListener(system.Show);
+        return system;
+    }
+
+    /// <summary>
+    /// The face-preset panel (a row of preset buttons and a close button, hidden until shown) placed by its lower
+    /// left corner at position from the anchor; the preset button template goes under templates.
+    /// </summary>
+    public static AvaterBlendShapeCheckSystem FacePresetPanel(Transform parent, RectTransform templates, Vector2 anchor, Vector2 position)
+    {
+        var row = Ui.CreateImage("FacePresetPanel", parent, Panel);
+        row.RectTransform.Set(anchor, anchor, Vector2.Zero, position, new Vector2(5 * 72f + 100f, 84f));
         var buttons = Ui.CreateObject("Buttons", row.Transform);
         buttons.Set(Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(5 * 72f, -12f));
         buttons.SceneObject.AddComponent<GridLayoutGroup>(g =>
@@ -297,7 +308,6 @@ internal static class AvatarEditorKit
                 data.data.Add(new AvaterShapeData { shapeName = shape, iconImg = AvatarIcons.Preset(shape) });
             }
         });
-        open.ClickEvent.AddListener(system.Show);
         close.ClickEvent.AddListener(system.Hide);
         return system;
     }

@@ -124,6 +124,12 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         PlayerSceneTalk.Build(player);
         PlayerSceneShops.Build(town, cast.Edit, bank, inventory);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
+        // Photo mode hides the controls and menus; the shutter's frame also leaves out the toasts and banners.
+        var photoHides = new List<SceneObject> { hud.Controls.SceneObject, hud.Menu.SceneObject };
+        foreach (var root in scene.RootObjects)
+            if (root.Name is "TimeCanvas") photoHides.Add(root);
+        var info = hud.Notifications.notificationRoot?.Parent?.SceneObject;
+        PlayerScenePhoto.Build(photo, play, town, rig.baseObjectAnimator, photoHides, info != null ? [info] : []);
     }
 
     // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.

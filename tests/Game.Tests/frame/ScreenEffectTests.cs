@@ -18,6 +18,14 @@ public class ScreenEffectTests
         return (npc, camera);
     }
 
+    // The passes the back end would draw over the camera's picture now.
+    private static List<PostEffect> Showing(Camera camera)
+    {
+        var list = new List<PostEffect>();
+        PostEffect.Collect(camera, list);
+        return list;
+    }
+
     private static void Seconds(Runtime rt, float seconds)
     {
         for (var t = 0f; t < seconds; t += Dt) rt.Step(Dt);
@@ -29,20 +37,19 @@ public class ScreenEffectTests
         using var rt = new Runtime();
         var (npc, camera) = Scene(rt);
         npc.DialogueCameraEffect("manga");
-        var manga = Assert.Single(camera.PostEffects);
-        Assert.Equal(PostEffectKind.MangaFlash, manga.Kind);
-        Assert.Equal(0.5f, manga.Parameters[PostEffectKind.SizeX]);
-        Assert.Equal(0.5f, manga.Parameters[PostEffectKind.SizeY]);
-        Assert.Equal(5f, manga.Parameters[PostEffectKind.FramesPerSecond]);
-        Assert.Equal(1f, manga.Parameters[PostEffectKind.ColorG]);
+        var manga = Assert.Single(Showing(camera));
+        var flash = Assert.IsType<MangaFlashEffect>(manga);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), flash.Size);
+        Assert.Equal(5f, flash.FramesPerSecond);
+        Assert.Equal(Color.White, flash.Color);
 
         Seconds(rt, 2f);
         // Asked again, the flash starts its time over rather than stacking a second one.
         npc.DialogueCameraEffect("manga");
         Seconds(rt, 3.3f);
-        Assert.Single(camera.PostEffects);
+        Assert.Single(Showing(camera));
         Seconds(rt, 0.3f);
-        Assert.Empty(camera.PostEffects);
+        Assert.Empty(Showing(camera));
     }
 
     [Fact]
@@ -52,13 +59,13 @@ public class ScreenEffectTests
         var (npc, camera) = Scene(rt);
         foreach (var text in new[] { "Manga", "INVERSE", "", "flash" }) npc.DialogueCameraEffect(text);
         rt.Step(Dt);
-        Assert.Empty(camera.PostEffects);
+        Assert.Empty(Showing(camera));
 
         npc.DialogueCameraEffect("inverse");
-        Assert.Equal(PostEffectKind.Invert, Assert.Single(camera.PostEffects).Kind);
+        Assert.IsType<ColorInversionEffect>(Assert.Single(Showing(camera)));
         Seconds(rt, 3.4f);
-        Assert.Single(camera.PostEffects);
+        Assert.Single(Showing(camera));
         Seconds(rt, 0.2f);
-        Assert.Empty(camera.PostEffects);
+        Assert.Empty(Showing(camera));
     }
 }

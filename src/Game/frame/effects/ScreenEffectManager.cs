@@ -15,9 +15,8 @@ public class ScreenEffectManager : SingletonComponent<ScreenEffectManager>
     /// <summary>The camera the effects go on; the main camera when unset.</summary>
     public Camera? targetCamera;
 
-    private readonly PostEffect _manga = new() { Kind = PostEffectKind.MangaFlash };
-    private readonly PostEffect _invert = new() { Kind = PostEffectKind.Invert };
-    private Camera? _mangaOn, _invertOn;
+    private MangaFlashEffect? _manga;
+    private ColorInversionEffect? _invert;
     private float _mangaLeft, _invertLeft;
 
     /// <summary>Seconds the manga flash still shows (0 when off).</summary>
@@ -29,54 +28,48 @@ public class ScreenEffectManager : SingletonComponent<ScreenEffectManager>
     /// <summary>The manga flash: a clear middle of <paramref name="size"/> (fractions of the screen), lines of the colour redrawn <paramref name="framesPerSecond"/> times a second.</summary>
     public void ShowMangaFlash(Vector2 size, float duration, float framesPerSecond, Color color)
     {
-        var p = _manga.Parameters;
-        p[PostEffectKind.SizeX] = size.X;
-        p[PostEffectKind.SizeY] = size.Y;
-        p[PostEffectKind.FramesPerSecond] = framesPerSecond;
-        p[PostEffectKind.ColorR] = color.R;
-        p[PostEffectKind.ColorG] = color.G;
-        p[PostEffectKind.ColorB] = color.B;
-        p[PostEffectKind.ColorA] = color.A;
         _mangaLeft = MathF.Max(0f, duration);
-        _mangaOn = Attach(_manga, _mangaOn, _mangaLeft);
+        _manga = Attach(_manga, _mangaLeft);
+        _manga?.Play(size, _mangaLeft, framesPerSecond, color);
     }
 
     /// <summary>Inverts the screen's colours for the seconds given.</summary>
     public void SetInverse(float duration)
     {
         _invertLeft = MathF.Max(0f, duration);
-        _invertOn = Attach(_invert, _invertOn, _invertLeft);
+        _invert = Attach(_invert, _invertLeft);
     }
 
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;
-        if (_mangaOn != null && (_mangaLeft -= dt) <= 0f) _mangaOn = Detach(_manga, _mangaOn, ref _mangaLeft);
-        if (_invertOn != null && (_invertLeft -= dt) <= 0f) _invertOn = Detach(_invert, _invertOn, ref _invertLeft);
+        if (_manga != null && (_mangaLeft -= dt) <= 0f) _manga = Detach(_manga, ref _mangaLeft);
+        if (_invert != null && (_invertLeft -= dt) <= 0f) _invert = Detach(_invert, ref _invertLeft);
     }
 
     protected override void OnDestroy()
     {
-        _mangaOn = Detach(_manga, _mangaOn, ref _mangaLeft);
-        _invertOn = Detach(_invert, _invertOn, ref _invertLeft);
+        _manga = Detach(_manga, ref _mangaLeft);
+        _invert = Detach(_invert, ref _invertLeft);
         base.OnDestroy();
     }
 
-    // The effect goes on the camera once; asked again, it only has its time renewed.
-    private Camera? Attach(PostEffect effect, Camera? on, float seconds)
+    // The effect switched on on the target camera (added there the first time); one left on another camera goes off.
+    private T? Attach<T>(T? current, float seconds) where T : PostEffect, new()
     {
         var camera = targetCamera.IsAlive() ? targetCamera : Camera.Main;
-        if (on != null && (on != camera || seconds <= 0f)) on.PostEffects.Remove(effect);
+        if (current.IsAlive() && (camera == null || current!.SceneObject != camera.SceneObject || seconds <= 0f)) current!.Enabled = false;
         if (seconds <= 0f) return null;
         if (camera == null) { Log.Warning("screen effect: no camera to show it on"); return null; }
-        if (!camera.PostEffects.Contains(effect)) camera.PostEffects.Add(effect);
-        return camera;
+        var effect = camera.SceneObject.GetComponent<T>() ?? camera.SceneObject.AddComponent<T>();
+        effect.Enabled = true;
+        return effect;
     }
 
-    private static Camera? Detach(PostEffect effect, Camera? on, ref float left)
+    private static T? Detach<T>(T? effect, ref float left) where T : PostEffect
     {
         left = 0f;
-        on?.PostEffects.Remove(effect);
+        if (effect.IsAlive()) effect!.Enabled = false;
         return null;
     }
 }
