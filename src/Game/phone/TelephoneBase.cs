@@ -189,7 +189,7 @@ public class TelephoneBase : SingletonComponent<TelephoneBase>
         var view = NewBubble();
         if (view != null)
         {
-            if (view.icon != null && currentTargetButton?.icon != null) view.icon.Sprite = currentTargetButton.icon.Sprite;
+            if (view.icon != null && currentTargetButton != null) view.icon.Sprite = currentTargetButton.IconPicture();
             if (message.mode == SNSMessageData.MODE.STAMP && message.stamp != null) view.SetStanp(message.stamp);
             else view.SetText(UIBase.ShowsEnglish(UIBase.StoredLang(Runtime)) ? message.en : message.ja);
             view.talkType = TelephoneMessageView.TALKTYPE.LEFT;

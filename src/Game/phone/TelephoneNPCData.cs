@@ -21,8 +21,12 @@ public class TelephoneNPCData : Component
     public NPCAICore? npc;
     public NPCParamData? data;
 
+    // The portrait is painted the first time it is needed; play start builds the whole list while it is hidden.
+    private bool _iconPending;
+
     protected override void Start()
     {
+        ShowIcon();
         button?.OnClick.Subscribe(this, static (_, entry) =>
         {
             if (entry.core == null) return;
@@ -31,13 +35,31 @@ public class TelephoneNPCData : Component
         }).AddTo(this);
     }
 
-    /// <summary>Takes the NPC's record: its name, and its portrait when the record names one that exists.</summary>
+    /// <summary>
+    /// Takes the NPC's record: its name, and its portrait when the record names one that exists (shown from the
+    /// moment the entry is first on screen or its picture is first asked for).
+    /// </summary>
     public void SetData(NPCParamData d)
     {
         ArgumentNullException.ThrowIfNull(d);
         data = d;
         UpdateLabel();
-        if (icon != null && !string.IsNullOrWhiteSpace(d.snsIcon) && Runtime.Content.TryGet<Texture2D>(d.snsIcon, out var picture))
+        _iconPending = true;
+        if (SceneObject.ActiveInHierarchy) ShowIcon();
+    }
+
+    /// <summary>The portrait the entry shows (the chat's bubbles show it too), painted now when it is not yet.</summary>
+    public Texture2D? IconPicture()
+    {
+        ShowIcon();
+        return icon?.Sprite;
+    }
+
+    private void ShowIcon()
+    {
+        if (!_iconPending || data == null) return;
+        _iconPending = false;
+        if (icon != null && !string.IsNullOrWhiteSpace(data.snsIcon) && Runtime.Content.TryGet<Texture2D>(data.snsIcon, out var picture))
             icon.Sprite = OTLUtil.CreateSprite(picture);
     }
 
