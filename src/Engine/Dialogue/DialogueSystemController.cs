@@ -35,6 +35,9 @@ public sealed class DialogueSystemController : Component
     public IReadOnlyList<DialogueEntry> Responses => _responses;
     public float ResponseTimeLeft { get; private set; }
 
+    /// <summary>The frame the last talk stopped in (-1 before any): the press that ends a talk must not start the next.</summary>
+    public int EndedFrame { get; private set; } = -1;
+
     /// <summary>The current line in the display language, or "" between talks.</summary>
     public string CurrentText => CurrentEntry?.Text(Language) ?? "";
 
@@ -175,6 +178,7 @@ public sealed class DialogueSystemController : Component
 
     private void Clear()
     {
+        if (IsConversationActive) EndedFrame = Time.FrameCount;
         CurrentConversation = null;
         CurrentEntry = null;
         CurrentActor = null;

@@ -4,8 +4,8 @@ namespace Asagiri.Engine.Dialogue;
 
 /// <summary>
 /// On the player: picks the nearest enabled usable within its use distance and uses it when
-/// <see cref="IsUseButtonDown"/> says so (the game decides which button). Nothing is used while a talk runs or the
-/// dialogue's input is disabled.
+/// <see cref="IsUseButtonDown"/> says so (the game decides which button). Nothing is used while a talk runs, in the
+/// frame one ended (its last press is not a new use) or while the dialogue's input is disabled.
 /// </summary>
 public class ProximitySelector : Component
 {
@@ -33,7 +33,7 @@ public class ProximitySelector : Component
             if (best != null) best.OnSelectUsable();
             SelectionChanged?.Invoke(best);
         }
-        if (best == null || dialogue == null || dialogue.InputDisabled) return;
+        if (best == null || dialogue == null || dialogue.InputDisabled || dialogue.EndedFrame == Time.FrameCount) return;
         if (IsUseButtonDown()) best.OnUseUsable(Transform);
     }
 

@@ -12,8 +12,8 @@ namespace Asagiri.Scenes.Hud;
 
 /// <summary>
 /// The conversation panel at the foot of the screen: the speaker's portrait and name, the line, and the player's
-/// answers (click one, or press its number; "Talk" moves past a line without answers). It shows while a talk runs and
-/// hides the talk prompt meanwhile.
+/// answers (click one, press its number, or step to it with the pad or the arrow keys and press "Talk"; "Talk" moves
+/// past a line without answers). It shows while a talk runs and hides the talk prompt meanwhile.
 /// </summary>
 public sealed class DialoguePanel : Component
 {
@@ -30,10 +30,14 @@ public sealed class DialoguePanel : Component
     public Button[] responseButtons = [];
     public Text[] responseLabels = [];
     public InputActionWrapper talkButton = new("Talk");
+    /// <summary>Up and down through the answers (the stick, the arrow keys, W and S).</summary>
+    public InputActionWrapper choiceAxis = new("Vertical");
 
     private DialogueSystemController? _dialogue;
     private int _startFrame = -1;
     private bool _wasActive;
+    private int _highlight;
+    private float _lastAxis;
 
     /// <summary>Builds the panel on its own canvas over the HUD.</summary>
     public static DialoguePanel Build()
@@ -108,9 +112,31 @@ public sealed class DialoguePanel : Component
         {
             for (var i = 0; i < d.Responses.Count && i < MaxResponses; i++)
                 if (input.GetKeyDown(Keys.One + i)) { d.ChooseResponse(i); return; }
+            // A pad (or the keys) steps through the answers and "Talk" takes the marked one.
+            var axis = choiceAxis.GetAxisRaw();
+            var count = Math.Min(d.Responses.Count, MaxResponses);
+            if (axis > 0.5f && _lastAxis <= 0.5f) Highlight((_highlight + count - 1) % count);
+            else if (axis < -0.5f && _lastAxis >= -0.5f) Highlight((_highlight + 1) % count);
+            _lastAxis = axis;
+            if (talkButton.GetButtonDown()) d.ChooseResponse(_highlight);
         }
         else if (talkButton.GetButtonDown() || input.GetMouseButtonDown(0)) d.Continue();
     }
+
+    /// <summary>The answer "Talk" would take now (0-based).</summary>
+    public int HighlightedResponse => _highlight;
+
+    private void Highlight(int index)
+    {
+        _highlight = index;
+        var d = _dialogue;
+        if (d == null) return;
+        for (var i = 0; i < responseLabels.Length && i < d.Responses.Count; i++)
+            responseLabels[i].Value = Label(d, i);
+    }
+
+    private string Label(DialogueSystemController d, int i) =>
+        (i == _highlight ? "▶ " : "") + (i + 1) + ". " + d.Responses[i].Text(d.Language);
 
     private void Refresh()
     {
@@ -143,11 +169,13 @@ public sealed class DialoguePanel : Component
             portrait.Color = face != null ? Color.White : new Color(0.55f, 0.7f, 0.9f);
         }
         if (portraitLetter != null) portraitLetter.Value = face == null && name.Length > 0 ? name[..1] : "";
+        _highlight = 0;
+        _lastAxis = choiceAxis.GetAxisRaw();
         for (var i = 0; i < responseButtons.Length; i++)
         {
             var shown = i < d.Responses.Count;
             responseButtons[i].SceneObject.SetActive(shown);
-            if (shown) responseLabels[i].Value = (i + 1) + ". " + d.Responses[i].Text(d.Language);
+            if (shown) responseLabels[i].Value = Label(d, i);
         }
     }
 }

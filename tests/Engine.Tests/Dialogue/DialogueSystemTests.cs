@@ -113,6 +113,35 @@ public class DialogueSystemTests
         Assert.Null(selector.CurrentUsable);
     }
 
+    [Fact]
+    public void The_press_that_ends_a_talk_does_not_start_the_next_in_the_same_frame()
+    {
+        using var rt = new Runtime();
+        var (dialogue, player, npc) = Make(rt);
+        npc.SceneObject.AddComponent<DialogueSystemTrigger>(t => t.Conversation = "Chat");
+        npc.SceneObject.AddComponent<Usable>();
+        // Ends the talk on its turn in the frame, before the selector's (as the panel does on "Talk").
+        var ender = new SceneObject("ender").AddComponent<TalkEnder>(e => e.Dialogue = dialogue);
+        var selector = player.SceneObject.AddComponent<ButtonSelector>(s => s.Down = true);
+        rt.StepFrames(1);
+        Assert.True(dialogue.IsConversationActive);
+
+        ender.EndNow = true;
+        rt.StepFrames(1);
+        Assert.False(dialogue.IsConversationActive);
+        ender.EndNow = false;
+        rt.StepFrames(1);
+        Assert.True(dialogue.IsConversationActive);
+        _ = selector;
+    }
+
+    private sealed class TalkEnder : Component
+    {
+        public DialogueSystemController? Dialogue;
+        public bool EndNow;
+        protected override void Update() { if (EndNow) Dialogue!.Cancel(); }
+    }
+
     private sealed class ButtonSelector : ProximitySelector
     {
         public bool Down;

@@ -75,6 +75,23 @@ public class TalkRunTests
         dialogue.Continue();
         Assert.False(student.IsFollowState());
 
+        // Without a mouse: the arrow keys (or a pad's stick) step to an answer and "Talk" takes it.
+        Talk();
+        var panel = SceneObject.FindFirst<Asagiri.Scenes.Hud.DialoguePanel>()!;
+        Assert.Equal(0, panel.HighlightedResponse);
+        run.Rt.Input.SetKey(Keys.Down, true);
+        run.Step();
+        run.Rt.Input.SetKey(Keys.Down, false);
+        run.Step();
+        Assert.Equal(1, panel.HighlightedResponse);
+        run.Rt.Input.SetKey(Keys.E, true);
+        run.Step();
+        run.Rt.Input.SetKey(Keys.E, false);
+        run.Step();
+        Assert.Equal("Huh? That's rude!", dialogue.CurrentText);
+        dialogue.Continue();
+        Assert.False(dialogue.IsConversationActive);
+
         // A shopkeeper at the counter welcomes the player walking up and thanks them on the way out, through the
         // greeting sphere that only the player's layer meets.
         var keeper = build.npcSaveManager.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.SHOP && n.npcParam.lifeNow > 0);
