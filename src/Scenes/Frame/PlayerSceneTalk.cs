@@ -5,6 +5,7 @@ using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Npc;
+using Asagiri.Game.Player;
 using Asagiri.Scenes.Hud;
 
 namespace Asagiri.Scenes.Frame;
@@ -49,6 +50,14 @@ public static class PlayerSceneTalk
         new SceneObject("ScreenEffectManager").AddComponent<ScreenEffectManager>();
         DialoguePanel.Build();
         player.AddComponent<ProximityTalkSelector>();
+        // Aiming the camera at someone and releasing "Talk" talks to them: the way for a touch screen, switched off
+        // while the nearest-in-reach selector above serves the keys and the on-screen TALK button.
+        player.AddComponent<SelectorMobile>(s =>
+        {
+            s.Enabled = false;
+            s.LayerMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << PlayerSceneCast.PlayerLayer) & ~(1 << GreetingLayer);
+            s.vgac = player.GetComponent<PlayerContextActions>();
+        });
         return dialogue;
     }
 

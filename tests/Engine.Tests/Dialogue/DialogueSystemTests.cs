@@ -158,3 +158,42 @@ public class DialogueSystemTests
         Assert.Contains("7", e.Message);
     }
 }
+
+public class AimSelectorTests
+{
+    private sealed class ButtonAim : AimSelector
+    {
+        public bool Down;
+        public override bool IsUseButtonDown() => Down;
+    }
+
+    [Fact]
+    public void The_aim_selector_picks_what_the_camera_looks_at_when_it_is_in_reach_of_the_player()
+    {
+        using var rt = new Runtime();
+        var (dialogue, player, npc) = DialogueFixture.Make(rt);
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Asagiri.Engine.Rendering.Camera>();
+        npc.SceneObject.AddComponent<DialogueSystemTrigger>(t => t.Conversation = "Chat");
+        var usable = npc.SceneObject.AddComponent<Usable>();
+        npc.SceneObject.AddComponent<Asagiri.Engine.Physics.SphereCollider>(c => c.Radius = 0.5f);
+        npc.Transform.Position = new System.Numerics.Vector3(0, 0, 6);
+        player.Transform.Position = new System.Numerics.Vector3(0, 0, 4);
+        var aim = player.SceneObject.AddComponent<ButtonAim>();
+        rt.StepFrames(2);
+        Assert.Same(usable, aim.CurrentUsable);
+
+        // Looking away picks nothing; so does looking at it from beyond its use distance.
+        camera.Transform.EulerAngles = new System.Numerics.Vector3(0, 90, 0);
+        rt.StepFrames(2);
+        Assert.Null(aim.CurrentUsable);
+        camera.Transform.EulerAngles = System.Numerics.Vector3.Zero;
+        player.Transform.Position = new System.Numerics.Vector3(0, 0, -2);
+        rt.StepFrames(2);
+        Assert.Null(aim.CurrentUsable);
+
+        player.Transform.Position = new System.Numerics.Vector3(0, 0, 4);
+        aim.Down = true;
+        rt.StepFrames(2);
+        Assert.True(dialogue.IsConversationActive);
+    }
+}
