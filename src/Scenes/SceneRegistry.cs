@@ -25,6 +25,7 @@ public static class SceneRegistry
         catalogue.Register(new Hud.HudPreviewScene());
         catalogue.Register(new Frame.PresentationPreviewScene());
         catalogue.Register(new Frame.TalkPreviewScene());
+        catalogue.Register(new Frame.PhonePreviewScene());
         catalogue.Register(new Town.TownPreviewScene());
         catalogue.Register(new Effects.EffectsPreviewScene());
         catalogue.Register(new Frame.CombatPreviewScene());

@@ -189,7 +189,7 @@ public sealed class SNSViewSceneDefinition : SceneDefinition
     {
         var canvas = Ui.CreateCanvas("SNSToastCanvas", NoticeOrder);
         var toast = Ui.CreateImage("SNSToastView", canvas.Transform, new Color(0.1f, 0.12f, 0.16f, 0.88f));
-        toast.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(520f, 64f));
+        toast.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(520f, 64f));
         var group = toast.SceneObject.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksRaycasts = false; });
         var button = toast.SceneObject.AddComponent<Button>(b => b.TargetGraphic = toast);
         var icon = Ui.CreateImage("Icon", toast.Transform, Color.White, PhoneIcons.Icon(Runtime.Current, PhoneIcons.Sns));
