@@ -109,6 +109,8 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         PlayerSceneCrowd.Build(characters, camera.GetComponent<Camera>()!);
         PlayerScenePhone.Messages(town);
         new SceneObject("DateTimeManager").AddComponent<DateTimeManager>();
+        // The development stopwatch the loading text reads ("NPC生成" and the seconds since the scene was built).
+        new SceneObject("DebugTimeCount").AddComponent<DebugTimeCount>().StartTime();
 
         var play = new SceneObject("PlayScene").AddComponent<PlayScene>(p =>
         {

@@ -51,8 +51,12 @@ public class PlayStartTests
             return play?.state == PlayScene.GAME_STATE.PLAY;
         }, "the game state PLAY");
 
-        // The first two texts are replaced within the frame play start begins in, as they are meant to be.
-        Assert.Equal(new[] { "追加シーンのロード", "NPC生成", "NPC生成完了", "" }, seen);
+        // The first two texts are replaced within the frame play start begins in, as they are meant to be. The NPC
+        // step reads the scene's stopwatch: "NPC生成", its seconds and "秒".
+        Assert.Equal(4, seen.Count);
+        Assert.Equal("追加シーンのロード", seen[0]);
+        Assert.Matches("^NPC生成[0-9]+秒$", seen[1]);
+        Assert.Equal(new[] { "NPC生成完了", "" }, seen.Skip(2));
         Assert.Equal(0, run.Rt.ExceptionCount);
         Assert.Equal("PlayerSceneSytem", play!.SceneObject.Name);
         Assert.True(run.Rt.Scenes.IsLoaded(SceneName.SmartPhoneView));
@@ -77,7 +81,7 @@ public class PlayStartTests
         using var run = NewRun();
         run.Load(SceneName.LoadScenePlay);
         PlayScene? play = null;
-        run.StepUntil(() => (play = SceneObject.FindFirst<PlayScene>())?.loadingText?.Value == "NPC生成", "the text NPC生成");
+        run.StepUntil(() => (play = SceneObject.FindFirst<PlayScene>())?.loadingText?.Value?.StartsWith("NPC生成", StringComparison.Ordinal) == true, "the text NPC生成");
 
         // Subscribed after play start's own wait, so this runs later in the same raise.
         string? textDuringRaise = null;
