@@ -3,8 +3,9 @@ using System.Text.Json;
 namespace Asagiri.Engine.Dialogue;
 
 /// <summary>
-/// The conversation database: actors and conversations, read from JSON. Broken links and unknown actors are refused
-/// when it is read, naming the conversation and the entry, so a fault in the data shows at load and not mid-talk.
+/// The conversation database: actors and conversations, read from JSON. Broken links (also into another conversation
+/// of the file) and unknown actors are refused when it is read, naming the conversation and the entry, so a fault in
+/// the data shows at load and not mid-talk.
 /// </summary>
 public sealed class DialogueDatabase
 {
@@ -65,8 +66,15 @@ public sealed class DialogueDatabase
                     throw new InvalidDataException($"{source}: conversation \"{c.Title}\" entry {e.Id} names unknown actor {e.Actor}");
             }
             foreach (var e in c.Entries)
+            {
+                var target = c;
+                if (!string.IsNullOrEmpty(e.LinkConversation))
+                    target = Conversation(e.LinkConversation)
+                        ?? throw new InvalidDataException($"{source}: conversation \"{c.Title}\" entry {e.Id} links to unknown conversation \"{e.LinkConversation}\"");
                 foreach (var l in e.Links)
-                    if (!seen.Contains(l)) throw new InvalidDataException($"{source}: conversation \"{c.Title}\" entry {e.Id} links to missing entry {l}");
+                    if (target.Entry(l) == null)
+                        throw new InvalidDataException($"{source}: conversation \"{c.Title}\" entry {e.Id} links to missing entry {l}" + (target == c ? "" : $" of \"{target.Title}\""));
+            }
         }
     }
 }

@@ -6,8 +6,9 @@ namespace Asagiri.Engine.Dialogue;
 /// Runs one conversation at a time between an actor (the player) and a conversant. Both hear
 /// "OnConversationStart" before the first line (so the conversant can set the variables its lines test) and
 /// "OnConversationEnd" when the talk runs out; a cancelled or timed-out talk sends "OnConversationCancelled" or
-/// "OnConversationTimeout" instead and no end, so nothing the conversant writes back on end is written. Each message
-/// carries the other participant's transform. The panel reads <see cref="CurrentText"/> and <see cref="Responses"/>
+/// "OnConversationTimeout" instead and no end, so nothing the conversant writes back on end is written; a talk carried
+/// into another conversation (<see cref="DialogueEntry.LinkConversation"/>) sends "OnLinkedConversationStart". Each
+/// message carries the other participant's transform. The panel reads <see cref="CurrentText"/> and <see cref="Responses"/>
 /// and hears <see cref="Changed"/>.
 /// </summary>
 public sealed class DialogueSystemController : Component
@@ -143,6 +144,7 @@ public sealed class DialogueSystemController : Component
     // The first linked NPC line whose condition holds.
     private DialogueEntry? NextLine(DialogueEntry from)
     {
+        Cross(from);
         foreach (var id in from.Links)
         {
             var e = CurrentConversation!.Entry(id);
@@ -154,6 +156,7 @@ public sealed class DialogueSystemController : Component
     // The menu: linked player entries whose condition holds. Only a spoken NPC line opens one.
     private bool GatherResponses(DialogueEntry from)
     {
+        Cross(from);
         _responses.Clear();
         if (from.IsPlayer) return false;
         foreach (var id in from.Links)
@@ -163,6 +166,17 @@ public sealed class DialogueSystemController : Component
         }
         ResponseTimeLeft = ResponseTimeout;
         return _responses.Count > 0;
+    }
+
+    // An entry whose links lead into another conversation carries the talk over before they are followed.
+    private void Cross(DialogueEntry from)
+    {
+        if (from.LinkConversation.Length == 0 || CurrentConversation!.Title == from.LinkConversation) return;
+        var target = Database.Conversation(from.LinkConversation);
+        if (target == null) return;
+        CurrentConversation = target;
+        Send(CurrentActor, "OnLinkedConversationStart", CurrentConversant);
+        Send(CurrentConversant, "OnLinkedConversationStart", CurrentActor);
     }
 
     private void Stop(string message)

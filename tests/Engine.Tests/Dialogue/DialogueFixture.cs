@@ -13,6 +13,7 @@ public sealed class MessageRecorder : Component
     private void OnConversationEnd(Transform other) => Heard.Add("end");
     private void OnConversationCancelled(Transform other) => Heard.Add("cancelled");
     private void OnConversationTimeout() => Heard.Add("timeout");
+    private void OnLinkedConversationStart(Transform other) => Heard.Add("linked");
     private void Follow(string text) => Heard.Add("Follow:" + text);
 }
 

@@ -149,6 +149,41 @@ public class DialogueSystemTests
     }
 
     [Fact]
+    public void A_greeting_of_its_own_leads_into_a_shared_menu_and_both_sides_hear_the_talk_carried_over()
+    {
+        using var rt = new Runtime();
+        var (dialogue, player, npc) = Make(rt);
+        dialogue.Database = DialogueDatabase.FromJson("""
+        { "conversations": [
+          { "title": "Karate", "entries": [
+            { "id": 0, "links": [ 1 ] },
+            { "id": 1, "en": "Osu!", "linkConversation": "Chat", "links": [ 2, 3 ] } ] },
+          { "title": "Chat", "entries": [
+            { "id": 0, "links": [ 1 ] },
+            { "id": 1, "en": "Hello", "links": [ 2, 3 ] },
+            { "id": 2, "isPlayer": true, "en": "Nice day", "links": [ 4 ] },
+            { "id": 3, "isPlayer": true, "en": "Bye" },
+            { "id": 4, "en": "It is!" } ] } ] }
+        """, "linked.json");
+
+        dialogue.StartConversation("Karate", player.Transform, npc.Transform);
+        Assert.Equal("Osu!", dialogue.CurrentText);
+        Assert.Equal(["Nice day", "Bye"], dialogue.Responses.Select(r => r.En));
+        Assert.Equal("Chat", dialogue.CurrentConversation!.Title);
+        Assert.Equal(["start", "linked"], npc.Heard);
+        Assert.Equal(["start", "linked"], player.Heard);
+        dialogue.ChooseResponse(0);
+        Assert.Equal("It is!", dialogue.CurrentText);
+        dialogue.Continue();
+        Assert.Equal(["start", "linked", "end"], npc.Heard);
+
+        var e = Assert.Throws<InvalidDataException>(() => DialogueDatabase.FromJson(
+            """{ "conversations": [ { "title": "T", "entries": [ { "id": 0, "en": "x", "linkConversation": "Nowhere", "links": [ 1 ] } ] } ] }""", "bad.json"));
+        Assert.Contains("\"T\" entry 0", e.Message);
+        Assert.Contains("Nowhere", e.Message);
+    }
+
+    [Fact]
     public void A_link_to_a_missing_entry_is_refused_naming_the_file_conversation_and_entry()
     {
         var e = Assert.Throws<InvalidDataException>(() => DialogueDatabase.FromJson(

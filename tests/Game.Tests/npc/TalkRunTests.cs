@@ -37,7 +37,9 @@ public class TalkRunTests
 
         var dialogue = run.Rt.RequireService<DialogueSystemController>();
         var player = SceneObjectManager.Instance!.player!;
-        var student = build!.npcSaveManager!.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && n.npcParam.lifeNow > 0);
+        // A student outside the clubs, of an easy nature: the talk every student shares, with no greeting of its own.
+        var student = build!.npcSaveManager!.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && n.npcParam.lifeNow > 0
+            && n.npcData.club == NPCParamData.BUKATU.NONE && n.npcData.personality == NPCAICore.PERSONALITY_TYPE.NOMAL);
         student.savedata.favo = 4;
         // Every NPC wears its name over its head, and distance culling switches that plate.
         var plate = student.GetComponentInChildren<NPCNamePlate>(true)!;
@@ -91,6 +93,20 @@ public class TalkRunTests
         Assert.Equal("Huh? That's rude!", dialogue.CurrentText);
         dialogue.Continue();
         Assert.False(dialogue.IsConversationActive);
+
+        // A karate club member greets in the club's way, and the talk carries on into the menu all students share.
+        var karateka = build.npcSaveManager.npcList.First(n => n.npcData?.club == NPCParamData.BUKATU.KARATE && n.npcParam.lifeNow > 0);
+        karateka.savedata.favo = 0;
+        var mark = run.Rt.Log.Recent.Count;
+        // Used directly: club members stand in a crowd of their own, and the nearest of them would be picked.
+        Assert.True(karateka.GetComponent<NPCUsable>()!.OnUseUsable(player.Transform));
+        Assert.Same(karateka.Transform, dialogue.CurrentConversant);
+        Assert.Equal("Osu! Are you here to train?", dialogue.CurrentText);
+        Assert.Contains(run.Rt.Log.Recent.Skip(mark), l => l.Text == "OnLinkedConversationStart");
+        Assert.True(dialogue.ChooseResponse(Answer("Nice weather today, isn't it?")));
+        dialogue.Continue();
+        Assert.False(dialogue.IsConversationActive);
+        Assert.Equal(1, karateka.savedata.favo);
 
         // A shopkeeper at the counter welcomes the player walking up and thanks them on the way out, through the
         // greeting sphere that only the player's layer meets.
