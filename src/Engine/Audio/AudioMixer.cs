@@ -95,6 +95,13 @@ public sealed class AudioMixer
     /// <summary>True while the voice with this id plays.</summary>
     public bool IsPlaying(int id) => Find(id) >= 0;
 
+    /// <summary>The playback speed of a playing voice (1 = the clip's own), 0 when the voice is not playing.</summary>
+    public float PitchOf(int id)
+    {
+        var i = Find(id);
+        return i < 0 ? 0f : _voices[i].Pitch;
+    }
+
     /// <summary>Stops the voice (nothing when it already ended).</summary>
     public void Stop(int id)
     {

@@ -16,6 +16,15 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<string, SoundGroup> _groups = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
     private IDisposable? _hook;
+    // Held voices by group and transform, and the keys that fell quiet this frame (reused, so the tick allocates nothing).
+    private readonly Dictionary<(string Group, Transform At), HeldVoice> _held = new();
+    private readonly List<(string Group, Transform At)> _heldGone = new();
+
+    private struct HeldVoice
+    {
+        public int Voice;
+        public float LastAsked;
+    }
 
     internal AudioSystem(Runtime runtime)
     {
@@ -98,6 +107,44 @@ public sealed class AudioSystem : IDisposable
         return PlayGroup(group, at, volume, pitch, owner ?? at);
     }
 
+    /// <summary>Seconds a held voice keeps sounding after the last request for it.</summary>
+    public float HeldRelease { get; set; } = 0.15f;
+
+    /// <summary>
+    /// Sounds a group at a transform for as long as it is asked for again and again (every physics step, say): the
+    /// first request starts one looping voice; later requests for the same group and transform only set its volume
+    /// and pitch, so a steady stream of requests is one voice, never a pile of copies. A voice not asked for within
+    /// <see cref="HeldRelease"/> seconds stops, and so does one whose transform is gone. The pitch is kept between
+    /// 0.05 and 4 (a non-finite one reads as 1). Returns the voice, or 0 when the group is unknown or empty.
+    /// </summary>
+    public int PlayHeld(string group, Transform at, float volume = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(at);
+        if (string.IsNullOrEmpty(group) || !_groups.TryGetValue(group, out var g))
+        {
+            var key = group ?? "";
+            if (_reportedUnknown.Add(key)) _runtime.Log.Warning($"sound group \"{key}\" does not exist: nothing plays");
+            return 0;
+        }
+        var vol = g.Volume * (float.IsFinite(volume) ? MathF.Max(0f, volume) : 0f);
+        var pit = g.Pitch * (float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f);
+        var now = _runtime.Time.UnscaledTime;
+        if (_held.TryGetValue((group, at), out var held) && Mixer.IsPlaying(held.Voice))
+        {
+            Mixer.Set(held.Voice, vol, pit, 1f, true);
+            held.LastAsked = now;
+            _held[(group, at)] = held;
+            return held.Voice;
+        }
+        var clip = g.Pick(Random);
+        if (clip == null) return 0;
+        var id = Mixer.Start(clip, vol, pit, true, at, 1f, at);
+        Place(id);
+        Device.OnPlay(new AudioPlayInfo(group, clip.Name, vol, pit, at.Position, true, _runtime.Time.Time, id));
+        _held[(group, at)] = new HeldVoice { Voice = id, LastAsked = now };
+        return id;
+    }
+
     /// <summary>Plays a clip (an audio source): 2D at spatial blend 0, from the transform at 1, in between mixed.</summary>
     public int PlayClip(AudioClip clip, float volume, float pitch, bool loop, Transform? at, float spatialBlend, object? owner = null)
     {
@@ -159,6 +206,7 @@ public sealed class AudioSystem : IDisposable
 
     private void Tick()
     {
+        if (_held.Count > 0) ReleaseHeld();
         var voices = Mixer.Voices;
         var listener = FindListener();
         for (var i = 0; i < voices.Length; i++) if (voices[i].Active) Place(ref voices[i], listener);
@@ -169,6 +217,21 @@ public sealed class AudioSystem : IDisposable
             _runtime.ReportException(e, $"audio device {Device.Name}");
             UseDevice(new SilentAudioDevice());
         }
+    }
+
+    // Stops the held voices nobody asked for lately (or whose transform is gone) and forgets the ended ones.
+    private void ReleaseHeld()
+    {
+        var now = _runtime.Time.UnscaledTime;
+        foreach (var (key, held) in _held)
+        {
+            var playing = Mixer.IsPlaying(held.Voice);
+            if (playing && key.At.IsAlive() && now - held.LastAsked <= HeldRelease) continue;
+            if (playing) Mixer.Stop(held.Voice);
+            _heldGone.Add(key);
+        }
+        for (var i = 0; i < _heldGone.Count; i++) _held.Remove(_heldGone[i]);
+        _heldGone.Clear();
     }
 
     private void Place(int id)

@@ -15,6 +15,7 @@ using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Player;
 using Asagiri.Game.Town;
+using Asagiri.Game.Vehicle;
 using R3;
 
 namespace Asagiri.Game.Npc;

@@ -62,6 +62,7 @@ public static class CharacterAnimations
         AreaAnimations.AddTo(c, layer);
         CombatAnimations.AddTo(layer);
         CarRideAnimations.AddTo(c, layer);
+        UnitRideAnimations.AddTo(c, layer);
         Effects.StateEffects.AddTo(c);
         return c;
     }

@@ -75,6 +75,40 @@ public class AudioSystemTests
         Assert.False(audio.IsPlaying(voice));
     }
 
+    // An engine note asked for every physics step is one looping voice that follows the latest pitch, and stops
+    // soon after the requests stop or its transform goes.
+    [Fact]
+    public void A_held_group_asked_for_every_step_is_one_voice_with_the_latest_pitch_and_stops_when_no_longer_asked()
+    {
+        var (rt, audio, device) = Start();
+        using var _ = rt;
+        audio.Register(new SoundGroup("engine", Tone("engine0", 0.1f)) { Pitch = 2f });
+        var at = new SceneObject("unit").Transform;
+
+        var first = audio.PlayHeld("engine", at, 1f, 1.5f);
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(first, audio.PlayHeld("engine", at, 1f, 1f + i * 0.01f));
+            rt.StepFrames(1, 1f / 30f);
+        }
+        Assert.Single(device.Plays);
+        Assert.Equal(1, audio.Mixer.ActiveCount);
+        Assert.True(audio.IsPlaying(first), "the looping voice ended while still asked for");
+        Assert.Equal(2f * 1.19f, audio.Mixer.PitchOf(first), 3);
+        audio.PlayHeld("engine", at, 1f, -1f);
+        Assert.Equal(2f * 0.05f, audio.Mixer.PitchOf(first), 3);
+
+        rt.StepFrames(10, 1f / 30f);
+        Assert.False(audio.IsPlaying(first));
+
+        var again = audio.PlayHeld("engine", at);
+        Assert.NotEqual(first, again);
+        SceneObject.DestroyImmediate(at.SceneObject);
+        rt.StepFrames(1, 1f / 30f);
+        Assert.False(audio.IsPlaying(again));
+        Assert.Equal(0, audio.PlayHeld("nobody", new SceneObject("x").Transform));
+    }
+
     [Fact]
     public void Overlapping_one_shots_are_mixed_together_and_a_stopped_voice_falls_silent()
     {

@@ -12,6 +12,7 @@ using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
 
+using Asagiri.Game.Vehicle;
 namespace Asagiri.Game.Tests.Npc;
 
 public class NPCAICoreEventTests
@@ -391,7 +392,7 @@ public class NPCAICoreEventTests
         var npc = town.Npc(Record(1), setUp: b =>
         {
             b.vehicleManager = b.SceneObject.AddComponent<VehicleManager>();
-            b.vehicleManager.currentVehicle = car.AddComponent<Asagiri.Engine.Navigation.NavMeshAgent>();
+            b.vehicleManager.currentVehicle = car.AddComponent<VehicleData>();
         });
         npc.Transform.SetParent(car.Transform);
         npc.CheckSchedule();

@@ -17,6 +17,7 @@ using Asagiri.Scenes.Characters;
 using Asagiri.Scenes.Town;
 using Asagiri.Scenes;
 
+using Asagiri.Game.Vehicle;
 namespace Asagiri.Game.Tests.Npc;
 
 /// <summary>The task library, each task run alone in a one-node tree on a brain built as play start builds it.</summary>
@@ -253,7 +254,7 @@ public class NpcTaskTests
 
         var car = new SceneObject("Car");
         var carAgent = car.AddComponent<NavMeshAgent>();
-        rider.currentVehicle = carAgent;
+        rider.currentVehicle = car.AddComponent<VehicleData>(d => d.agent = carAgent);
         Tick(npc);
         Assert.Same(carAgent, Var<NavMeshAgent>(npc, "Agent"));
     }

@@ -4,6 +4,7 @@ using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
+using Asagiri.Game.Vehicle;
 
 namespace Asagiri.Game.Npc.Tasks;
 
@@ -21,7 +22,7 @@ public class GetMoveAnimName : ActionTask
     {
         var brain = ai.Value;
         if (!brain.IsAlive()) return NodeStatus.Failure;
-        animName.Value = brain.vehicleManager.IsAlive() ? brain.vehicleManager!.GetMoveAnimName() : TaskStandIns.MoveAnimation(brain);
+        animName.Value = brain.vehicleManager.IsAlive() ? brain.vehicleManager!.GetMoveAnimName() : VehicleManager.OnFoot(brain, VehicleManager.WalkAnim, VehicleManager.RunAnim);
         return NodeStatus.Success;
     }
 }

@@ -8,6 +8,8 @@ using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
 
+using Asagiri.Game.Vehicle;
+
 namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
@@ -21,11 +23,11 @@ public class NPCHurryWhenLate : ActionTask
     public SharedNPCAICore npc = new();
     public SharedSceneObject goalPoint = new();
     /// <summary>The tree's walk speed (metres per second), raised to <see cref="runSpeed"/> when late.</summary>
-    public SharedFloat walkSpeed = TaskStandIns.WalkSpeed;
+    public SharedFloat walkSpeed = VehicleManager.WalkSpeed;
     /// <summary>The tree's move animation, turned into <see cref="runAnim"/> when late.</summary>
-    public SharedString animName = TaskStandIns.WalkAnim;
-    public float runSpeed = TaskStandIns.RunSpeed;
-    public string runAnim = TaskStandIns.RunAnim;
+    public SharedString animName = VehicleManager.WalkAnim;
+    public float runSpeed = VehicleManager.RunSpeed;
+    public string runAnim = VehicleManager.RunAnim;
     /// <summary>How much longer than the straight line the way is taken to be.</summary>
     public float detour = 1.3f;
 

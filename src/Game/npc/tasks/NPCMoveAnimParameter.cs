@@ -8,6 +8,8 @@ using Asagiri.Game.Economy;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
 
+using Asagiri.Game.Vehicle;
+
 namespace Asagiri.Game.Npc.Tasks;
 
 /// <summary>
@@ -22,7 +24,7 @@ public class NPCMoveAnimParameter : ActionTask
     /// <summary>The animator's float that blends idle, walk and run.</summary>
     public string parameter = "Move";
     /// <summary>Speeds, metres per second, at which the walk and the run play in step.</summary>
-    public float walkSpeed = TaskStandIns.WalkSpeed;
+    public float walkSpeed = VehicleManager.WalkSpeed;
     public float runSpeed = 3.6f;
 
     public override NodeStatus OnUpdate()

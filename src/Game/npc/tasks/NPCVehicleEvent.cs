@@ -5,6 +5,7 @@ using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Town;
+using Asagiri.Game.Vehicle;
 
 namespace Asagiri.Game.Npc.Tasks;
 
@@ -29,8 +30,8 @@ public class NPCVehicleEvent : ActionTask
         }
         var slot = brain.currentScheduleData;
         if (!slot.IsSetData()) return NodeStatus.Success;
-        var vehicle = TaskStandIns.FindVehicle(slot.areaData!);
-        if (vehicle.IsAlive()) rider.GetOn(vehicle);
+        var vehicle = slot.areaData!.GetComponent<VehicleData>();
+        if (vehicle != null) rider.GetOn(vehicle);
         return NodeStatus.Success;
     }
 }

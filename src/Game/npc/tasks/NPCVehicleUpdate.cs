@@ -14,7 +14,7 @@ public class NPCVehicleUpdate : ActionTask
     public override void OnStart()
     {
         var rider = npc.Value.IsAlive() ? npc.Value.vehicleManager : null;
-        if (rider.IsAlive()) rider.SetMove(isMove);
+        if (rider.IsAlive()) rider.isMove = isMove;
     }
 
     public override NodeStatus OnUpdate() => npc.Value.IsAlive() ? NodeStatus.Success : NodeStatus.Failure;
