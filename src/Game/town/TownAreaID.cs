@@ -42,10 +42,14 @@ public static class TownAreaID
     public const int PatrolPark = 2143;
     public const int PatrolSchoolGate = 2144;
     public const int PatrolRiverside = 2145;
+    /// <summary>The police scooters standing by the police box (each scooter is the area).</summary>
+    public const int PoliceScooters = 2146;
 
     // The gang's haunts.
     public const int UnderTheBridge = 2150;
     public const int StationCarPark = 2151;
+    /// <summary>The gang's scooters, wherever they were left (each scooter is the area).</summary>
+    public const int GangScooters = 2152;
 
     /// <summary>Every shared place id above, in the order listed.</summary>
     public static readonly IReadOnlyList<int> All =
@@ -53,7 +57,7 @@ public static class TownAreaID
         SchoolGate, Canteen, Rooftop, Courtyard, BehindSchool,
         ConvenienceStore, Bakery, RamenShop, Bookshop, ClothesShop, Cafe, StationFront, Park, Riverside,
         ShrinePrecinct, ShrineOffice, ShrineHall,
-        PoliceBox, PatrolStation, PatrolShoppingStreet, PatrolPark, PatrolSchoolGate, PatrolRiverside,
-        UnderTheBridge, StationCarPark,
+        PoliceBox, PatrolStation, PatrolShoppingStreet, PatrolPark, PatrolSchoolGate, PatrolRiverside, PoliceScooters,
+        UnderTheBridge, StationCarPark, GangScooters,
     ];
 }

@@ -35,6 +35,9 @@ public class vTriggerGenericUnitRideAction : TriggerActionZone
         if (triggerCollider != null) triggerCollider.IsTrigger = true;
     }
 
+    /// <summary>The unit rider mounts by this trigger; the generic action handler leaves it alone.</summary>
+    public override bool ListenerOnly => true;
+
     /// <summary>The rider is getting on: the trigger is off and the unit stands upright.</summary>
     public void OnRideInit()
     {

@@ -130,6 +130,11 @@ public static class PlayerSceneCast
             r.rideStayAnimName = CarRideAnimations.Sit;
             r.rideExitAnimName = CarRideAnimations.Exit;
         });
+        player.AddComponent<vUnitRideVehicle>(r =>
+        {
+            r.tpInput = input;
+            r.playerCollider = player.GetComponent<CharacterController>();
+        });
         PlayerSceneCombat.PlayerFighting(rig);
         PlayerSceneCarry.Player(rig);
         PlayerSceneWeapons.Player(rig);
@@ -164,8 +169,10 @@ public static class PlayerSceneCast
             c.Center = new Vector3(0f, 0.8f, 0f);
         });
         var tree = npc.AddComponent<BehaviourTree>();
+        var rider = npc.AddComponent<VehicleManager>();
         var brain = npc.AddComponent<NPCAICore>(b =>
         {
+            b.vehicleManager = rider;
             b.bt = tree;
             b.anim = npc.GetComponent<Animator>();
             b.sm = plans;
@@ -174,6 +181,7 @@ public static class PlayerSceneCast
             b.npcCollider = body;
         });
         // A culled NPC's renderers are off: its animator then only keeps time and writes no pose.
+        rider.ai = brain;
         var animator = npc.GetComponent<Animator>();
         if (animator != null) animator.SkipPoseWhenHidden = true;
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);

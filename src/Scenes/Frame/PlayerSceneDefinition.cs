@@ -80,6 +80,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         new SceneObject("SkidManager").AddComponent<Asagiri.Game.Vehicle.ESSkidManager>();
         new SceneObject("ParticleManager").AddComponent<Asagiri.Game.Vehicle.ESParticleManager>();
         HandCart.Build(town.Root!.Transform, HandCart.ShopsSpot, 90f);
+        TownUnits.Build(town.Root!.Transform, Runtime.Current.Content);
         // The messenger shows these as each NPC's icon.
         NpcPortraits.RegisterLazily(Runtime.Current, data.Npcs);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>
@@ -97,6 +98,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         });
         FrameUi.AdsManager();
         TownSounds.Register(Runtime.Current.RequireService<AudioSystem>());
+        UnitSounds.Register(Runtime.Current.RequireService<AudioSystem>());
         EffectSetup.Build();
         PlayerScenePresentation.Balloons();
         TownClockSetup.AddClock(scene);

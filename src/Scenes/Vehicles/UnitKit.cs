@@ -188,10 +188,6 @@ public static class UnitKit
             wheel.AddComponent<MeshRenderer>(r => { r.Mesh = wheelMesh; r.SharedMaterial = material; });
             wheels.Add(wheel);
         }
-        var solid = new SceneObject("Solid", root.Transform);
-        solid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        var solidBox = solid.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.9f, 1.5f));
-
         var cc = Controller(root, 1.2f, 0.4f);
         var animData = root.AddComponent<VehicleAnimationData>(a => { a.useWheel = true; a.wheelList = wheels; });
         var sound = root.AddComponent<VehicleSoundData>(s => s.engineSound = UnitSounds.ScooterEngine);
@@ -217,6 +213,10 @@ public static class UnitKit
         if (use != ScooterUse.Player)
         {
             agent = root.AddComponent<NavMeshAgent>(a => { a.Speed = NpcScooterSpeed; a.Radius = 0.45f; a.AngularSpeed = 360f; a.Acceleration = 6f; });
+            // The NPC vehicle's solid body, off all the while it stands kinematic (and so never in its own controller's way).
+            var solid = new SceneObject("Solid", root.Transform);
+            solid.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+            var solidBox = solid.AddComponent<BoxCollider>(b => b.Size = new Vector3(0.5f, 0.9f, 1.5f));
             var body = root.AddComponent<Rigidbody>(r => { r.Mass = 90f; r.IsKinematic = true; r.UseGravity = false; });
             // The rider walks up to the scooter's left side before getting on.
             var goal = new SceneObject("GoalPoint", root.Transform);
