@@ -92,6 +92,8 @@ public class vUnitRideVehicle : TriggerActionListener
     {
         if (state != RIDE_STATE.NONE || triggerAction == null || other == null) return;
         if (other.SceneObject.Tag != rideTag) return;
+        // Only leaving the known trigger forgets it: stepping out of another unit's trigger says nothing about this one.
+        if (!ReferenceEquals(other.SceneObject, triggerAction.SceneObject)) return;
         Log.Info("トリガーアクションをnullにします");
         triggerAction = null;
     }

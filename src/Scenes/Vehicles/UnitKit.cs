@@ -30,6 +30,7 @@ public static class UnitKit
     public const string Move = VehicleAnimationData.MoveParameter, Attack = RideBase.AttackState;
     public const string Locomotion = "Locomotion", Stand = "Stand", Gallop = "Gallop";
     private const string Head = "Head";
+    private static readonly Vector3 HeadAt = new(0f, 1.25f, 0.7f);
     private static readonly string[] Legs = ["LegFL", "LegFR", "LegBL", "LegBR"];
 
     /// <summary>What a scooter is for: the player only, an NPC vehicle only, or both.</summary>
@@ -53,6 +54,7 @@ public static class UnitKit
         var stand = new AnimationClip(Stand, loop: true);
         foreach (var leg in Legs) stand.AddRotationKey(leg, 0f, Vector3.Zero);
         stand.AddRotationKey(Head, 0f, Vector3.Zero);
+        stand.AddPositionKey(Head, 0f, HeadAt);
         var gallop = new AnimationClip(Gallop, loop: true);
         const float Stride = 0.6f;
         for (var i = 0; i <= 12; i++)
@@ -65,6 +67,7 @@ public static class UnitKit
             gallop.AddRotationKey("LegFR", t * Stride, new Vector3(-swing, 0f, 0f));
             gallop.AddRotationKey("LegBL", t * Stride, new Vector3(-swing, 0f, 0f));
             gallop.AddRotationKey(Head, t * Stride, new Vector3(4f * MathF.Sin(4f * MathF.PI * t), 0f, 0f));
+            gallop.AddPositionKey(Head, t * Stride, HeadAt);
         }
         // The butt: rear back, drive the head down and forward through the window, and lift it again.
         var attack = new AnimationClip(Attack, loop: false);
@@ -74,6 +77,12 @@ public static class UnitKit
         attack.AddRotationKey(Head, 0.4f, new Vector3(40f, 0f, 0f));
         attack.AddRotationKey(Head, 0.56f, new Vector3(40f, 0f, 0f));
         attack.AddRotationKey(Head, 0.8f, Vector3.Zero);
+        // The head is driven forward on the neck as it goes down, so the horns reach what stands in front.
+        attack.AddPositionKey(Head, 0f, HeadAt);
+        attack.AddPositionKey(Head, 0.2f, HeadAt + new Vector3(0f, 0.05f, -0.15f));
+        attack.AddPositionKey(Head, 0.4f, HeadAt + new Vector3(0f, -0.15f, 0.45f));
+        attack.AddPositionKey(Head, 0.56f, HeadAt + new Vector3(0f, -0.15f, 0.45f));
+        attack.AddPositionKey(Head, 0.8f, HeadAt);
         attack.AddRotationKey("LegFL", 0.2f, new Vector3(-20f, 0f, 0f));
         attack.AddRotationKey("LegFR", 0.2f, new Vector3(-20f, 0f, 0f));
         attack.AddRotationKey("LegFL", 0.4f, Vector3.Zero);
@@ -114,7 +123,7 @@ public static class UnitKit
                 Primitives.BoxAt(new Vector3(0f, -0.78f, 0f), new Vector3(0.19f, 0.08f, 0.2f), dark, b);
             }, material);
         }
-        var head = Part(root.Transform, Head, new Vector3(0f, 1.25f, 0.7f), b =>
+        var head = Part(root.Transform, Head, HeadAt, b =>
         {
             Primitives.BoxAt(new Vector3(0f, 0.18f, 0.12f), new Vector3(0.3f, 0.45f, 0.3f), coat, b, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f));
             Primitives.BoxAt(new Vector3(0f, 0.38f, 0.42f), new Vector3(0.32f, 0.3f, 0.52f), coat, b);
@@ -128,6 +137,8 @@ public static class UnitKit
         var hornBox = new SceneObject("HornDamage", head);
         hornBox.Transform.LocalPosition = new Vector3(0f, 0.35f, 0.65f);
         hornBox.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.9f, 0.9f, 0.9f); b.IsTrigger = true; });
+        // A kinematic body carried by the head, so the trigger meets the bodies it butts (two bare colliders never do).
+        hornBox.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
         var horn = hornBox.AddComponent<vTakeDamageObject>(d =>
         {
             d.dmgMode = vTakeDamageObject.DAMAGE_MODE.TRIGGER;

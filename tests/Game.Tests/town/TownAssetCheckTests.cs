@@ -12,6 +12,8 @@ using Asagiri.Game.Npc.Tasks;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Characters;
 
+using Asagiri.Game.Vehicle;
+using Asagiri.Scenes.Vehicles;
 namespace Asagiri.Game.Tests.Town;
 
 /// <summary>
@@ -26,7 +28,12 @@ public sealed class TownAssetCheckTests
         {
             Runtime = new Runtime();
             Runtime.Log.WriteToStandardError = false;
-            Runtime.Scenes.Catalogue.Register("TownCheck", s => TownBuilder.Build(s));
+            // The town with the vehicles that stand on its areas (the police and gang scooters).
+            Runtime.Scenes.Catalogue.Register("TownCheck", s =>
+            {
+                TownBuilder.Build(s);
+                TownUnits.Build(null, Runtime.Current.Content);
+            });
             Runtime.Scenes.LoadScene("TownCheck");
             Registry = ScheduleAreaDataManager.Instance!;
             Unique = NPCUniqueScheduleDataManager.Instance!;
@@ -127,7 +134,9 @@ public sealed class TownAssetCheckTests
                 problems.Add($"{at} stands at {p} " + (town.Layout.SurfaceHeight(p) == null ? "off the walkable ground" : $"inside the obstacle at {block?.center} size {block?.size}"));
             }
             if (d.targetTransform != null && Vector3.Distance(d.targetTransform.Position, p) > 0.8f) problems.Add($"{at} seats its NPC far from its goal point");
+            // A vehicle's area starts its rider's riding state.
             var anims = area.randomAnimation ? area.randomAnimName : [d.startAnimName];
+            if (area.GetComponent<VehicleData>() != null && d.startAnimName == UnitRideAnimations.Scooter) anims = [];
             if (d.endAnimName.Length > 0) anims = [.. anims, d.endAnimName];
             foreach (var anim in anims)
                 if (!TownAnimations.All.Contains(anim)) problems.Add($"{at} plays unknown state \"{anim}\"");
@@ -136,7 +145,7 @@ public sealed class TownAssetCheckTests
         }
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
-        Assert.Equal(town.Layout.Areas.Count, town.Placed.Count());
+        Assert.Equal(town.Layout.Areas.Count, town.Placed.Count(a => a.GetComponent<VehicleData>() == null));
     }
 
     [Fact]
