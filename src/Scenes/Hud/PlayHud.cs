@@ -206,6 +206,8 @@ public sealed class PlayHud
 
         // The move stick in the bottom-left corner, the camera stick left of the action cluster.
         var move = Stick(MoveStickName, canvas.Transform, Vector2.Zero, new Vector2(70f, 70f), 230f, "Horizontal", "Vertical");
+        // A ridden unit steers by "Horizon": the move stick feeds it as well.
+        move.SceneObject.AddComponent<MoveStick>(m => { m.stickName = MoveStickName; m.horizonName = "Horizon"; m.verticalName = "Vertical"; });
         var look = Stick(CameraStickName, canvas.Transform, corner, new Vector2(-390f, 24f), 180f, "CameraX", "CameraY");
         input = new SceneObject("InputManager").AddComponent<InputManager>(m => { m.moveStick = move; m.moveCam = look; });
         return group;

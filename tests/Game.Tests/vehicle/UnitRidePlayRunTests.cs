@@ -26,6 +26,8 @@ public sealed class UnitRidePlayRunTests(ITestOutputHelper output)
         run.Click(run.Button("StartButton"));
         run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
         run.Step(5);
+        // The test drives the axes itself: the on-screen sticks, which would hold them at 0 untouched, are off.
+        foreach (var stick in SceneObject.FindAll<Asagiri.Game.Player.MoveStick>()) stick.Enabled = false;
         var player = SceneObject.FindFirst<CreateBuildManager>()!.playerBaseTemplate!.Transform;
         return (run, map.GetPlayer(0)!, player, player.SceneObject.GetComponent<vUnitRideVehicle>()!);
     }
@@ -38,7 +40,7 @@ public sealed class UnitRidePlayRunTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_player_mounts_the_scooter_beside_the_start_rides_it_with_the_hint_gets_off_and_mounts_nothing_before_the_release()
+    public void The_player_mounts_the_scooter_behind_the_start_rides_it_with_the_hint_gets_off_and_mounts_nothing_before_the_release()
     {
         var (run, input, player, rider) = Play();
         using var _ = run;
@@ -47,8 +49,11 @@ public sealed class UnitRidePlayRunTests(ITestOutputHelper output)
         var data = scooter.GetComponent<vVehicleUnitPhysicsData>()!;
         var hint = UIManager.Instance!.actionInfoTextLabel!;
 
-        // The player starts by the scooter's side.
-        Assert.NotNull(rider.triggerAction);
+        // Step back along the pavement to the scooter's side.
+        input.SetVirtualAxis("Vertical", -1f);
+        run.StepUntil(() => rider.triggerAction != null, "the player reaching the scooter's trigger", 200);
+        input.SetVirtualAxis("Vertical", 0f);
+        run.Step(10);
         Press(run, input, "Action");
         Assert.Equal(vUnitRideVehicle.RIDE_STATE.RIDEING, rider.state);
         Assert.Equal("(A)ATTACK     (Y)EXIT", hint.Value);
@@ -97,9 +102,6 @@ public sealed class UnitRidePlayRunTests(ITestOutputHelper output)
         var data = mount.GetComponent<vVehicleUnitPhysicsData>()!;
 
         // Brought to the park, beside the mount's right flank.
-        // (Out of the scooter's trigger at the start first: a trigger is only taken while none is known.)
-        player.Position = new Vector3(-40f, 0.3f, -75f);
-        run.Step(3);
         var side = mount.Transform.Position + mount.Transform.Right * 1.3f;
         player.Position = new Vector3(side.X, 0.3f, side.Z);
         run.StepUntil(() => rider.triggerAction?.vd == data, "the player standing by the mount", 60);
