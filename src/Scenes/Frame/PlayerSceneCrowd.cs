@@ -181,11 +181,12 @@ public static class PlayerSceneCrowd
     }
 
     // The four streets the crowd fills, each with spawn points at its far ends and side turnings, away from where
-    // the player looks along it.
+    // the player comes in and beyond the 20 m within which passers-by are drawn, so nobody appears on the spot.
     private static List<SpawnArea> Areas() =>
     [
         Area("SpawnArea_Shopping", new Vector3(0f, 1.5f, ShopStreet), new Vector3(150f, 3f, 10f), 10,
-            new(-72f, ShopStreet + 2.5f), new(72f, ShopStreet - 2.5f), new(-52f, ShopStreet - 2.5f), new(52f, ShopStreet + 2.5f)),
+            new(-72f, ShopStreet + 2.5f), new(72f, ShopStreet - 2.5f), new(-52f, ShopStreet - 2.5f), new(52f, ShopStreet + 2.5f),
+            new(-28f, ShopStreet - 2.5f), new(28f, ShopStreet + 2.5f)),
         Area("SpawnArea_Station", new Vector3(115f, 1.5f, -17f), new Vector3(26f, 3f, 24f), 6,
             new(124f, -24f), new(104f, -8f), new(126f, -10f)),
         Area("SpawnArea_SchoolRoad", new Vector3(0f, 1.5f, SchoolRoad), new Vector3(160f, 3f, 14f), 8,

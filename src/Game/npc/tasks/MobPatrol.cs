@@ -15,23 +15,26 @@ public class MobPatrol : NavigationTask
     public MobWayPoint? nextPoint;
     public int waypointIndex;
 
+    // False while the last destination could not be reached by any path: the next update draws another.
+    private bool _onWay;
+
     public override void OnStart()
     {
         waypointIndex = 1;
         nowPoint = Nearest();
         nextPoint = null;
         var agent = CurrentAgent;
-        if (agent != null && nowPoint != null) NavigationSteering.Seek(agent, Target(), Speed.Value);
+        _onWay = agent != null && nowPoint != null && NavigationSteering.Seek(agent, Target(), Speed.Value);
     }
 
     public override NodeStatus OnUpdate()
     {
         var agent = CurrentAgent;
         if (agent == null || nowPoint == null) return NodeStatus.Failure;
-        if (NavigationSteering.HasArrived(agent, ArriveDistance.Value))
+        if (!_onWay || NavigationSteering.HasArrived(agent, ArriveDistance.Value))
         {
-            nowPoint = nextPoint ?? nowPoint;
-            NavigationSteering.Seek(agent, Target(), Speed.Value);
+            if (_onWay) nowPoint = nextPoint ?? nowPoint;
+            _onWay = NavigationSteering.Seek(agent, Target(), Speed.Value);
         }
         return NodeStatus.Running;
     }
