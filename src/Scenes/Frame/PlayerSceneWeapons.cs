@@ -24,7 +24,7 @@ namespace Asagiri.Scenes.Frame;
 /// <summary>
 /// Weapons in the play scene: the player's shooter, left-hand grip and throw point, the weapon moves (sword
 /// swings, a throw, a missile launch and the gun aim), and the weapons lying in the town for the player to collect
-/// by "Action": a wooden sword and a shield in the school gym, a bat and the three missile launchers in the park,
+/// by "Action": a wooden sword and a shield by the school gym, a bat and the three missile launchers in the park,
 /// a bag of balls, stones and the dress-up wand at the shrine, a handgun behind the bakery.
 /// </summary>
 internal static class PlayerSceneWeapons
@@ -149,11 +149,11 @@ internal static class PlayerSceneWeapons
         var throwPoint = player.Transform.Find("ThrowPoint");
         var ctx = new Kit(town, holder.Transform, prompts.Transform, material);
 
-        // The school gym, inside its south door: a wooden sword and a shield.
-        var sword = ctx.Weapon("WoodenSword", "Wooden sword", "木刀", new Vector3(31f, 0f, 66f), SwordMesh(), new Vector3(0.1f, 0.1f, 1.1f));
+        // By the school gym's south door: a wooden sword and a shield.
+        var sword = ctx.Weapon("WoodenSword", "Wooden sword", "木刀", new Vector3(32f, 0f, 58.5f), SwordMesh(), new Vector3(0.1f, 0.1f, 1.1f));
         Melee(sword, MeleeSlotKind.Attack, new Damage(20) { dmgHitSE = TownSounds.HitMiddle, effectID = EffectIds.HitSparks }, 0.95f, 0.4f,
             [Attack(SwordSlash1, 0.16f, 0.32f), Attack(SwordSlash2, 0.16f, 0.32f)]);
-        var shield = ctx.Weapon("Shield", "Shield", "盾", new Vector3(33f, 0f, 66f), ShieldMesh(), new Vector3(0.6f, 0.7f, 0.1f), LeftGrip);
+        var shield = ctx.Weapon("Shield", "Shield", "盾", new Vector3(35f, 0f, 58.5f), ShieldMesh(), new Vector3(0.6f, 0.7f, 0.1f), LeftGrip);
         Melee(shield, MeleeSlotKind.Defence, new Damage(0), 0f, 0f, []);
 
         // The park: a bat and a launcher of each kind by the path.
@@ -166,9 +166,9 @@ internal static class PlayerSceneWeapons
         for (var i = 0; i < kinds.Length; i++)
         {
             var (kind, en, ja) = kinds[i];
-            var launcher = ctx.Weapon("MissileLauncher" + kind, en, ja, park + new Vector3(1f + 3f * i, 0f, 2f), LauncherMesh(i), new Vector3(0.16f, 0.16f, 0.8f));
+            var launcher = ctx.Weapon("MissileLauncher" + kind, en, ja, park + new Vector3(1f + 3f * i, 0f, 2f), LauncherMesh(i), new Vector3(0.16f, 0.8f, 0.16f), pointDown: 90f);
             Melee(launcher, MeleeSlotKind.Attack, new Damage(0), 0f, 0f, [Attack(MissileFire, 1f, 1f)]);
-            var muzzle = new SceneObject("Muzzle", launcher.Transform);
+            var muzzle = new SceneObject("Muzzle", launcher.Transform.Find("Model")!);
             muzzle.Transform.LocalPosition = new Vector3(0f, 0.1f, 0.5f);
             launcher.AddComponent<vMissileWeapon>(w => { w.manager = missiles; w.createPoint = muzzle.Transform; w.missileType = kind; });
         }
@@ -188,7 +188,7 @@ internal static class PlayerSceneWeapons
             held.AddComponent<vThorowWeapon>(t => { t.weaponObject = stone; t.speed = 100f; t.upSpeed = 3f; t.useGravity = true; t.removeWeapon = true; t.createPoint = throwPoint; });
         }
         var wand = ctx.Weapon("DressUpWand", "Dress-up wand", "着せ替えステッキ", shrine + new Vector3(5f, 0f, 0f), WandMesh(), new Vector3(0.08f, 0.08f, 0.7f));
-        var wandWeapon = Melee(wand, MeleeSlotKind.Attack, new Damage(1) { effectID = EffectIds.Sparkles }, 0.6f, 0.4f, [Attack(SwordSlash2, 0.16f, 0.32f)]);
+        var wandWeapon = Melee(wand, MeleeSlotKind.Attack, new Damage(1) { effectID = EffectIds.Sparkles }, 0.75f, 0.5f, [Attack(SwordSlash2, 0.16f, 0.32f)]);
         var dress = wand.AddComponent<DamageAvaterChange>(d =>
         {
             d.data = new AvaterSettingData { avaterBodyID = WandCostumeBodyID };
@@ -197,8 +197,8 @@ internal static class PlayerSceneWeapons
         wandWeapon.OnHit.Subscribe(dress, static (hit, d) => d.ChangeAvater(hit)).AddTo(wand);
 
         // Behind the bakery: a handgun, aimed over the shoulder.
-        var gun = ctx.Weapon("Handgun", "Handgun", "ハンドガン", new Vector3(-43f, 0f, -38.5f), GunMesh(), new Vector3(0.06f, 0.14f, 0.26f));
-        var muzzleAt = new SceneObject("Muzzle", gun.Transform);
+        var gun = ctx.Weapon("Handgun", "Handgun", "ハンドガン", new Vector3(-43f, 0f, -38.5f), GunMesh(), new Vector3(0.06f, 0.26f, 0.14f), pointDown: 90f);
+        var muzzleAt = new SceneObject("Muzzle", gun.Transform.Find("Model")!);
         muzzleAt.Transform.LocalPosition = new Vector3(0f, 0.05f, 0.16f);
         var shooter = gun.AddComponent<ShooterWeapon>(g =>
         {
@@ -250,14 +250,17 @@ internal static class PlayerSceneWeapons
     {
         private int _count;
 
-        public SceneObject Weapon(string name, string en, string ja, Vector3 at, Mesh mesh, Vector3 size, string grip = RightGrip)
+        public SceneObject Weapon(string name, string en, string ja, Vector3 at, Mesh mesh, Vector3 size, string grip = RightGrip, float pointDown = 0f)
         {
             // Dropped from a little above the floor, it comes to rest on whatever floor is there.
             var ground = town.SurfaceHeight(at + new Vector3(0f, 1f, 0f), 2f) ?? at.Y;
             var o = new SceneObject(name, holder);
             o.Transform.Position = new Vector3(at.X, ground + 1.2f, at.Z);
             o.Transform.EulerAngles = new Vector3(0f, 30f * (_count++ % 5), 0f);
-            o.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
+            // The model is turned in the grip: a gun's barrel and a launcher's tube run along the arm.
+            var model = new SceneObject("Model", o.Transform);
+            model.Transform.LocalEulerAngles = new Vector3(pointDown, 0f, 0f);
+            model.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
             var col = o.AddComponent<BoxCollider>(c => c.Size = size);
             var rig = o.AddComponent<Rigidbody>(b => b.Mass = 1.5f);
             var pick = new SceneObject("PickUp", o.Transform) { Layer = PhysicsWorld.IgnoreRaycastLayer };

@@ -11,13 +11,15 @@ namespace Asagiri.Scenes.Frame;
 
 /// <summary>
 /// Keys of the weapon preview, once play has started: 1 the sword and the shield, 2 the handgun, 3 the bag of balls,
-/// 4 a stone, 5 to 7 the straight, rising and volley launchers, 8 the dress-up wand. Each key drops what is held,
+/// 4 a stone, 5 to 7 the straight, rising and volley launchers, 8 the dress-up wand; 9 brings the student
+/// last stood ahead (the one the wand dressed) back in front of the player. Each key drops what is held,
 /// takes the player to the weapon, collects it as the action button does and stands a student ahead (ten metres for
 /// the launchers, on the aim line for the gun, close otherwise).
 /// </summary>
 internal sealed class WeaponPreviewDriver : Component
 {
     private int _next;
+    private NPCAICore? _last;
 
     protected override void Update()
     {
@@ -30,7 +32,18 @@ internal sealed class WeaponPreviewDriver : Component
         if (input.GetKeyDown(Keys.Five)) Take("MissileLauncherNOMAL", 0f, 10f);
         if (input.GetKeyDown(Keys.Six)) Take("MissileLauncherUP", 0f, 10f);
         if (input.GetKeyDown(Keys.Seven)) Take("MissileLauncherPM", 0f, 10f);
-        if (input.GetKeyDown(Keys.Eight)) Take("DressUpWand", 0f, 1.1f);
+        if (input.GetKeyDown(Keys.Eight)) Take("DressUpWand", 0f, 0.7f);
+        if (input.GetKeyDown(Keys.Nine)) ShowDressed();
+    }
+
+    // Brings the student last stood ahead (the wand's) back in front of the player, beside the view, facing them.
+    private void ShowDressed()
+    {
+        var weapons = SceneObject.FindFirst<PlayerWeaponControl>();
+        if (weapons == null || !_last.IsAlive()) return;
+        var player = weapons.Transform;
+        _last.agent?.Warp(player.Position + player.Forward * 2.5f + player.Right * 1.2f);
+        _last.Transform.Rotation = player.Rotation * System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
     }
 
     private void Take(string name, float yaw, float npcAhead, bool keep = false)
@@ -54,6 +67,7 @@ internal sealed class WeaponPreviewDriver : Component
         var students = build?.npcSaveManager?.npcList.Where(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && !n.IsDead() && !n.isLift).ToList();
         if (students == null || students.Count == 0) return;
         var npc = students[_next++ % students.Count];
+        _last = npc;
         var spot = player.Position + player.Forward * npcAhead;
         if (weapons.Input != null && name == "Handgun") spot += weapons.Input.TargetCamera != null ? -player.Right * 0.3f : Vector3.Zero;
         npc.agent?.Warp(spot);

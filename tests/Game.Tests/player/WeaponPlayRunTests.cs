@@ -140,6 +140,8 @@ public class WeaponPlayRunTests(ITestOutputHelper output)
         var rig = dressed.GetComponent<BoneChecker>()!;
         Press(Keys.J);
         run.StepUntil(() => rig.currentData?.avaterBodyID == 107, "the wand's costume", 60);
+        run.Step(2);
+        Assert.Contains(dressed.SceneObject.GetComponentsInChildren<Asagiri.Engine.Rendering.SkinnedMeshRenderer>(true), r => r.SharedMesh?.Name == "Body_107_Miko");
 
         // Put away: both hands empty.
         Press(Keys.X);
