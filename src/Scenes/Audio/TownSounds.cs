@@ -13,6 +13,8 @@ public static class TownSounds
 {
     /// <summary>A blow landing (the hit sound of punches and kicks).</summary>
     public const string HitMiddle = "HitMiddle";
+    /// <summary>A handgun's report (an officer's shot).</summary>
+    public const string HandgunShot = "HandgunShot";
     /// <summary>The shrine's bell, rung by a prayer.</summary>
     public const string ShrineBell = "ShrineBell";
     /// <summary>A short tune plucked on a string instrument (the music room).</summary>
@@ -64,6 +66,7 @@ public static class TownSounds
             Clip(HitMiddle + "0", NoiseBurst(0.2f, 250f, 2200f, 26f, 11, thumpHz: 85f, thump: 0.9f)),
             Clip(HitMiddle + "1", NoiseBurst(0.18f, 300f, 2600f, 30f, 12, thumpHz: 100f, thump: 0.8f)),
         }, 0.9f));
+        list.Add((HandgunShot, new[] { Clip(HandgunShot, NoiseBurst(0.32f, 400f, 5200f, 18f, 13, thumpHz: 70f, thump: 1f)) }, 1f));
         list.Add((ShrineBell, new[] { Clip(ShrineBell, Bell(660f, 3.2f, 21)) }, 0.8f));
         list.Add((Instrument, new[] { Clip(Instrument, Tune()) }, 0.8f));
         list.Add((Buy, new[] { Clip(Buy, Sequence(0.9f, (Bell(1568f, 0.6f, 31), 0f, 0.8f), (Bell(2093f, 0.7f, 32), 0.13f, 0.8f))) }, 0.7f));

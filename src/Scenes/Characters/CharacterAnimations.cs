@@ -61,6 +61,7 @@ public static class CharacterAnimations
         talk.AddTransition(move).When(MoveParameter, AnimatorConditionMode.Greater, 0.05f).Duration = 0.2f;
         AreaAnimations.AddTo(c, layer);
         CombatAnimations.AddTo(layer);
+        NpcWeaponAnimations.AddTo(layer);
         CarRideAnimations.AddTo(c, layer);
         UnitRideAnimations.AddTo(c, layer);
         Effects.StateEffects.AddTo(c);

@@ -67,7 +67,7 @@ public static class CombatAnimations
     private static readonly string[] HitReactions = ["HitFront", "HitBack", "HitLeft", "HitRight"];
 
     // A straight punch: guard up, the arm driven forward through the middle of the clip, back to guard.
-    private static AnimationClip Punch(string name, bool left)
+    internal static AnimationClip Punch(string name, bool left)
     {
         var strike = (float p) => Bump(p, 0.3f, 0.5f, 0.12f);
         var guard = (float p) => Ease(p, 0f, 0.15f) * (1f - Ease(p, 0.75f, 1f));
@@ -189,7 +189,7 @@ public static class CombatAnimations
         .Pair(LeftUpperLeg, _ => new Vector3(0, 0, -6f));
 
     /// <summary>Standing easy with the given breath.</summary>
-    private static PoseClip Stand(float breath) => new PoseClip()
+    internal static PoseClip Stand(float breath) => new PoseClip()
         .Rot(Spine, p => new Vector3(1f + 0.6f * breath * S(p), 0, 0))
         .Pair(LeftUpperArm, _ => new Vector3(-2f, 0, 6.5f))
         .Pair(LeftLowerArm, _ => new Vector3(-9f, 0, 0))

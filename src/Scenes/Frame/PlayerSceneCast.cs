@@ -185,7 +185,7 @@ public static class PlayerSceneCast
         var animator = npc.GetComponent<Animator>();
         if (animator != null) animator.SkipPoseWhenHidden = true;
         npc.AddComponent<NPCCullingSetting>(c => c.npc = brain);
-        if (weapons) npc.AddComponent<NPCAttackManager>();
+        if (weapons) PlayerSceneNpcWeapons.Npc(npc, npc.AddComponent<NPCAttackManager>(), brain);
         PlayerSceneCombat.NpcBody(rig, brain, lowestGround);
         PlayerScenePresentation.NpcTemplate(npc, brain);
         PlayerSceneTalk.NpcTemplate(npc, brain);
