@@ -19,9 +19,15 @@ public class NPCGunBullet : Component
 
     // The segment flown in a frame is tested as a whole: at a unit a frame a bullet would step over a thin body.
     private readonly RaycastHit[] _hits = new RaycastHit[16];
+    private readonly Collider[] _touching = new Collider[8];
+    private bool _fresh;
 
-    /// <summary>The shooter, whose own colliders the bullet passes through and who is named on its hits.</summary>
-    public void SetSender(Transform t) => sender = t;
+    /// <summary>The shooter, whose own colliders the bullet passes through and who is named on its hits; a new flight.</summary>
+    public void SetSender(Transform t)
+    {
+        sender = t;
+        _fresh = true;
+    }
 
     /// <summary>Kept for binding; a bullet shows itself when it is taken from the pool.</summary>
     public void Show()
@@ -35,6 +41,21 @@ public class NPCGunBullet : Component
         var from = Transform.Position;
         var forward = Transform.Forward;
         var physics = Runtime.GetService<PhysicsWorld>();
+        if (physics != null && _fresh)
+        {
+            // A shot at point-blank range leaves the muzzle already inside the body it was aimed at, where a ray finds nothing.
+            _fresh = false;
+            var n = physics.OverlapSphereNonAlloc(from, 0.05f, _touching, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Collide);
+            for (var i = 0; i < n; i++)
+            {
+                var other = _touching[i];
+                if (other == null || IsShooter(other.Transform)) continue;
+                var receiver = other.GetComponentInParent<IDamageReceiver>();
+                if (receiver == null) continue;
+                Hit(receiver, from);
+                return;
+            }
+        }
         if (physics != null)
         {
             var n = physics.RaycastNonAlloc(from, forward, _hits, step, PhysicsWorld.DefaultRaycastLayers, QueryTriggerInteraction.Collide);

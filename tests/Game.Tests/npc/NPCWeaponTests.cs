@@ -219,6 +219,16 @@ public class NPCWeaponTests
     }
 
     [Fact]
+    public void A_shot_fired_point_blank_from_inside_the_target_still_hits_it_once()
+    {
+        using var range = new Range();
+        var b = range.Fire(range.Target.Transform.Position + new Vector3(0f, 1f, 0f));
+        range.Run.Step(3);
+        Assert.False(range.Pool.IsSpawned(b));
+        Assert.Equal(80, range.Target.CurrentHealth);
+    }
+
+    [Fact]
     public void With_an_accuracy_of_50_about_half_the_shots_follow_the_NPCs_heading_and_all_fly_level()
     {
         using var range = new Range();
