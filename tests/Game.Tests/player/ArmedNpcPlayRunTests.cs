@@ -56,7 +56,7 @@ public sealed class ArmedNpcPlayRunTests(ITestOutputHelper output)
         health.OnReceiveDamage.Subscribe(d => { if (d.Sender == officer.Transform) hits++; });
         run.StepUntil(() => health.IsDead, "the player shot dead", 30 * 60);
         output.WriteLine($"shot dead after {hits} hits");
-        Assert.True(hits >= 100 / Scenes.Frame.PlayerSceneWeapons.BulletDamage);
+        Assert.True(hits >= 100 / Scenes.Frame.PlayerSceneNpcWeapons.BulletDamage);
         Assert.False(modal.IsOpen);
         run.Step((int)(RevivalModal.OpenDelay * 30) + 2);
         Assert.True(modal.IsOpen);
