@@ -33,5 +33,6 @@ public static class SceneRegistry
         catalogue.Register(new Frame.ArmedPreviewScene());
         catalogue.Register(new Frame.CarryPreviewScene());
         catalogue.Register(new Frame.WeaponPreviewScene());
+        catalogue.Register(new ChatBotScene());
     }
 }
