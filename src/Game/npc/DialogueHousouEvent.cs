@@ -13,6 +13,9 @@ namespace Asagiri.Game.Npc;
 /// </summary>
 public class DialogueHousouEvent : Component
 {
+    /// <summary>The operations an announcement offers conversations.</summary>
+    public static readonly string[] OperationNames = [nameof(BroadcastRoomEvent), nameof(BroadcastRoomEventCheckSchedule)];
+
     public List<NPCParamData.TYPE> sendTypeList = new();
     public int checkScheduleID = -1;
 

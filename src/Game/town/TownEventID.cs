@@ -29,6 +29,8 @@ public static class TownEventID
     public const int LieOnBed = 1210;
     public const int Talk = 1300;
     public const int PresentRefused = 1311;
+    /// <summary>A teacher's announcement: the students gather on the gym floor for an assembly.</summary>
+    public const int Assembly = 6101;
     public const int Dead = 9999;
 
     /// <summary>The carry types offered on the phone's carry page.</summary>

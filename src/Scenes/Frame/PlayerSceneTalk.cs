@@ -3,6 +3,7 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Dialogue;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Npc;
 using Asagiri.Game.Player;
@@ -48,6 +49,8 @@ public static class PlayerSceneTalk
         dialogue.SceneObject.AddComponent<DialogueLangChanger>(l => l.dialogue = dialogue);
         // The screen effects a talk may ask for (the manga flash of a confession, the inversion of a refusal).
         new SceneObject("ScreenEffectManager").AddComponent<ScreenEffectManager>();
+        // The teachers' announcements reach every student.
+        dialogue.SceneObject.AddComponent<DialogueHousouEvent>(h => h.sendTypeList.Add(NPCParamData.TYPE.STUDENT));
         DialoguePanel.Build();
         player.AddComponent<ProximityTalkSelector>();
         // Aiming the camera at someone and releasing "Talk" talks to them: the way for a touch screen, switched off

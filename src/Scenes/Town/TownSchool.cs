@@ -371,6 +371,11 @@ internal static class TownSchool
             areas.Own("School/Assembly", plan.IdOf(SchedulePackageBase.UNIQUE_AREA.WHOLE_ASSEMBLY, posts[i]), new Vector3(x, 0, 86.5f), 180f, A.Idle,
                 $"全校集会の持ち場 {posts[i].lastname_ja}");
         }
+        // Where the students line up, facing the stage, when a teacher calls an assembly.
+        for (var row = 0; row < 6; row++)
+            for (var col = 0; col < 8; col++)
+                areas.Shared("School/Assembly floor", TownEventID.Assembly, new Vector3(24.2f + 2.8f * col, 0, 68f + 2.4f * row), 0f, A.Idle,
+                    $"全校集会の列 {row + 1}-{col + 1}");
         // The dance club practises on the hall floor.
         var dancers = Math.Max(3, MembersOf(plan, NPCParamData.BUKATU.DANCE));
         for (var i = 0; i < dancers; i++)

@@ -26,7 +26,7 @@ public class DialogueGlueTests
                 if (lua.CompileError(e.Condition, true) is { } ce) problems.Add($"{where} condition: {ce}");
                 if (lua.CompileError(e.Script, false) is { } se) problems.Add($"{where} script: {se}");
                 foreach (Match m in Regex.Matches(e.Script, @"\b([A-Za-z_]\w*)\s*\("))
-                    if (!NPCDialogueOperations.Names.Contains(m.Groups[1].Value)) problems.Add($"{where}: unknown operation {m.Groups[1].Value}");
+                    if (!NPCDialogueOperations.Names.Contains(m.Groups[1].Value) && !DialogueHousouEvent.OperationNames.Contains(m.Groups[1].Value)) problems.Add($"{where}: unknown operation {m.Groups[1].Value}");
                 foreach (Match m in Regex.Matches(e.Condition + " " + e.Script, "Variable\\[\"(\\w+)\"\\]"))
                     if (!Variables.Contains(m.Groups[1].Value)) problems.Add($"{where}: unknown variable {m.Groups[1].Value}");
                 if (!e.IsPlayer && e.En.Length > 0 && e.Ja.Length == 0) problems.Add($"{where}: no Japanese line");

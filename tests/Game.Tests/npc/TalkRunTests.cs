@@ -8,6 +8,7 @@ using Asagiri.Game.Frame.Core;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Frame.UI;
 using Asagiri.Game.Npc;
+using Asagiri.Game.Town;
 using Asagiri.Game.Tests.Frame;
 using R3;
 
@@ -107,6 +108,16 @@ public class TalkRunTests
         dialogue.Continue();
         Assert.False(dialogue.IsConversationActive);
         Assert.Equal(1, karateka.savedata.favo);
+
+        // A teacher calls an assembly: the announcement sends every student off to the gym floor.
+        var teacher = build.npcSaveManager.npcList.First(n => n.npcData?.npcType == NPCParamData.TYPE.TEACHER && n.npcParam.lifeNow > 0);
+        Assert.True(teacher.GetComponent<NPCUsable>()!.OnUseUsable(player.Transform));
+        Assert.True(dialogue.ChooseResponse(Answer("Is there an assembly today?")));
+        run.Step(2);
+        var students = build.npcSaveManager.npcList.Where(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && n.npcParam.lifeNow > 0).ToList();
+        var called = students.Count(n => n.currentScheduleData.packageData?.targetAreaID == TownEventID.Assembly);
+        Assert.Equal(students.Count, called);
+        dialogue.Continue();
 
         // A shopkeeper at the counter welcomes the player walking up and thanks them on the way out, through the
         // greeting sphere that only the player's layer meets.
