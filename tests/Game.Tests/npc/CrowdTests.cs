@@ -135,6 +135,32 @@ public class CrowdTests
     }
 
     [Fact]
+    public void A_blow_of_the_combat_core_finds_the_passer_by_through_its_body_and_reaches_its_receiver()
+    {
+        using var f = new CrowdFixture();
+        var entry = f.Entry(1, InView);
+        f.Manager.Spawn(entry);
+        var mob = f.Mob(entry.spawnObject[0]);
+        mob.agent!.Enabled = false;
+        f.Runtime.StepFrames(3);
+        mob.ResetUpdateRate(30);
+        mob.btCount = 5;
+        var dealer = new SceneObject("Thrown").AddComponent<Asagiri.Game.Player.vTakeDamageObject>(d =>
+        {
+            d.dmgMode = Asagiri.Game.Player.vTakeDamageObject.DAMAGE_MODE.OVERLAPSPHERE;
+            d.damageEnabled = false;
+            d.dmgValue = 10;
+        });
+        dealer.Transform.Position = mob.Transform.Position + new Vector3(0.5f, 1f, 0f);
+
+        dealer.Attack();
+
+        Assert.True(mob.bt!.IsEventPending(NPCAIMob.TakeDamageEvent));
+        Assert.Equal((0, 10), (mob.btCount, mob.aiUpdateRate));
+        Assert.True(mob.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Rate_zero_ticks_only_at_count_zero()
     {
         using var f = new CrowdFixture();
