@@ -203,6 +203,8 @@ public static class PlayerSceneCast
             c.States.Add(new CameraState { Name = CarKit.CameraStateName, Distance = 6.5f, Height = 1.6f, FieldOfView = 60f, YMinLimit = -10f, YMaxLimit = 40f });
             // Over the right shoulder, nearly level, while aiming a gun.
             c.States.Add(new CameraState { Name = "Aiming", Distance = 1.7f, Height = 1.55f, Right = 0.55f, FieldOfView = 45f, YMinLimit = -30f, YMaxLimit = 4f, XSensitivity = 2f, YSensitivity = 1.5f });
+            // Closer and lower over a seat, framing the sitter and the view ahead.
+            c.States.Add(new CameraState { Name = "Sit", Distance = 2.6f, Height = 1.15f, FieldOfView = 50f, YMinLimit = -20f, YMaxLimit = 45f });
         });
 
     // The town's schedule master, shared through the content registry with the NPC brains that read it there.
