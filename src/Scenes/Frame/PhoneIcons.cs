@@ -18,6 +18,9 @@ internal static class PhoneIcons
         Sns = "PhoneIcon_SNS", Camera = "PhoneIcon_Camera", Movie = "PhoneIcon_Movie", Review = "PhoneIcon_Review",
         Save = "PhoneIcon_Save", Title = "PhoneIcon_Title";
 
+    /// <summary>Every page icon's name.</summary>
+    public static readonly string[] All = { Travel, Setting, Lift, Item, Sns, Camera, Movie, Review, Save, Title };
+
     /// <summary>The stamps' names, as the message list names them.</summary>
     public const string StampHeart = "SNSStamp_Heart", StampSmile = "SNSStamp_Smile", StampTears = "SNSStamp_Tears", StampAngry = "SNSStamp_Angry";
 

@@ -4,6 +4,7 @@ using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Audio;
 using Asagiri.Scenes.Characters;
+using Asagiri.Scenes.Economy;
 using Asagiri.Scenes.Effects;
 using Asagiri.Scenes.Town;
 
@@ -13,8 +14,8 @@ namespace Asagiri.Scenes.Frame;
 /// Makes what play's first frames would otherwise make while the title is up, a piece a frame from a few frames after
 /// it is first drawn, so that pressing START does not pay for it: the character content (meshes, templates,
 /// materials, the catalogue: about half a second on a first run), the town's data files (reading them once also
-/// readies the JSON reader for their types), the synthesised sounds and the emote icons. All of it outlives the
-/// title scene.
+/// readies the JSON reader for their types), the synthesised sounds, the emote icons, the shops' item models and
+/// pictures, and the phone's icons and stamps. All of it outlives the title scene.
 /// </summary>
 public sealed class TitleWarmup : Component
 {
@@ -40,5 +41,14 @@ public sealed class TitleWarmup : Component
         if (IsDestroyed) return;
         _ = TownSounds.Names;
         EmoteIcons.Get(EmoteEffectManager.EMOTE.SMILE);
+
+        await Runtime.Frames.NextFrame();
+        if (IsDestroyed) return;
+        ShopItemModels.Register(Runtime);
+
+        await Runtime.Frames.NextFrame();
+        if (IsDestroyed) return;
+        foreach (var icon in PhoneIcons.All) PhoneIcons.Icon(Runtime, icon);
+        PhoneIcons.RegisterStamps(Runtime);
     }
 }
