@@ -84,6 +84,16 @@ public static class MathUtil
     }
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
+
+    /// <summary>The direction of v with length 1, or the zero vector for a vector too short (or not finite) to have one; never NaN.</summary>
+    public static Vector3 SafeNormalize(Vector3 v)
+    {
+        var l = v.Length();
+        return l > 1e-5f && float.IsFinite(l) ? v / l : Vector3.Zero;
+    }
+
+    /// <summary>Lerp between two angles in degrees the short way round (t clamped to 0..1).</summary>
+    public static float LerpAngle(float a, float b, float t) => a + Wrap180(b - a) * Math.Clamp(t, 0f, 1f);
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0 : Math.Clamp((v - a) / (b - a), 0f, 1f);
 
     public static float MoveTowards(float current, float target, float maxDelta) =>

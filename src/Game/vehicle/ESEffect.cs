@@ -77,7 +77,7 @@ public sealed class ESEffect : Component
         private void Edge(WheelHit hit, out Vector3 c, out Vector3 a, out Vector3 b)
         {
             c = hit.Point + hit.Normal * groundoffset;
-            var side = SafeNormalize(Vector3.Cross(c - lastposition, hit.Normal));
+            var side = MathUtil.SafeNormalize(Vector3.Cross(c - lastposition, hit.Normal));
             a = c + side * width;
             b = c - side * width;
         }
@@ -156,10 +156,4 @@ public sealed class ESEffect : Component
     }
 
     public void DoSkidSound(bool play) => generateskidsounds.AddSkidSounds(audiosource, play);
-
-    private static Vector3 SafeNormalize(Vector3 v)
-    {
-        var l = v.Length();
-        return l > 1e-5f ? v / l : Vector3.Zero;
-    }
 }

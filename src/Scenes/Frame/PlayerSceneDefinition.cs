@@ -81,6 +81,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         new SceneObject("ParticleManager").AddComponent<Asagiri.Game.Vehicle.ESParticleManager>();
         HandCart.Build(town.Root!.Transform, HandCart.ShopsSpot, 90f);
         TownUnits.Build(town.Root!.Transform, Runtime.Current.Content);
+        TownTraffic.Build(town.Root!.Transform);
         // The messenger shows these as each NPC's icon.
         NpcPortraits.RegisterLazily(Runtime.Current, data.Npcs);
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m =>

@@ -60,56 +60,21 @@ public static class CarKit
         return c;
     });
 
+    /// <summary>The parts every car has, driven by a player or by an AI driver.</summary>
+    private sealed record Frame(SceneObject Root, Rigidbody Body, Material Material, MeshRenderer Shell, SceneObject Skids,
+        WheelCollider Fr, WheelCollider Fl, WheelCollider Br, WheelCollider Bl, AudioSource Engine)
+    {
+        public ESDrift?[] Drifts => [Fr.GetComponent<ESDrift>(), Fl.GetComponent<ESDrift>(), Br.GetComponent<ESDrift>(), Bl.GetComponent<ESDrift>()];
+
+        public Transform Mesh(string name) => Root.Transform.Find(name)!;
+    }
+
     /// <summary>Builds one car standing on the ground at position, facing yaw (degrees) from +Z.</summary>
     public static Car Build(string name, Transform? parent, Vector3 position, float yaw, Color paint)
     {
-        var root = new SceneObject(name, parent);
-        root.Transform.Position = position;
-        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-        var material = new Material("Standard") { Name = "Car" };
-
-        var shell = new SceneObject("Body", root.Transform);
-        var shellRenderer = shell.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(paint); r.SharedMaterial = material; });
-        var chassis = new SceneObject("Chassis", root.Transform);
-        chassis.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
-        chassis.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width, 0.72f, Length));
-        var cabin = new SceneObject("Cabin", root.Transform);
-        cabin.Transform.LocalPosition = new Vector3(0f, 1.38f, -0.25f);
-        cabin.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width - 0.16f, 0.5f, 2.1f));
-
-        var body = root.AddComponent<Rigidbody>(r =>
-        {
-            r.Mass = Mass;
-            r.AngularDrag = 0.6f;
-            r.Drag = 0.02f;
-        });
-
-        var wheelMesh = WheelMesh();
-        // The car's skid marks lie in the world, not on the car: their holder is a scene root the skid manager gathers.
-        var skids = new SceneObject(name + "Skids") { Tag = ESSkidManager.HolderTag };
-        WheelCollider Wheel(string meshName, float x, float z)
-        {
-            var mount = new SceneObject(meshName + "Collider", root.Transform) { Tag = SurfaceTable.WheelTag };
-            mount.Transform.LocalPosition = new Vector3(x, MountHeight, z);
-            var col = mount.AddComponent<WheelCollider>(w =>
-            {
-                w.Radius = WheelRadius;
-                w.SuspensionDistance = 0.25f;
-                w.Spring = 35000f;
-                w.Damper = 4200f;
-            });
-            var mesh = new SceneObject(meshName, root.Transform);
-            mesh.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
-            mesh.AddComponent<MeshRenderer>(r => { r.Mesh = wheelMesh; r.SharedMaterial = material; });
-            TyreEffects(mount, skids.Transform);
-            return col;
-        }
-        var fr = Wheel("WheelFR", Track, Axle);
-        var fl = Wheel("WheelFL", -Track, Axle);
-        var br = Wheel("WheelBR", Track, -Axle);
-        var bl = Wheel("WheelBL", -Track, -Axle);
-
-        var engine = root.AddComponent<AudioSource>(a => { a.Clip = CarSounds.EngineLoop; a.Loop = true; a.Volume = 0.6f; });
+        var f = MakeFrame(name, parent, position, yaw, paint);
+        var (root, body, material, fr, fl, br, bl) = (f.Root, f.Body, f.Material, f.Fr, f.Fl, f.Br, f.Bl);
+        var engine = f.Engine;
         var controller = root.AddComponent<ESVehicleController>(c =>
         {
             c.m_enginesettings.TargetSpeed = 60f;
@@ -118,7 +83,7 @@ public static class CarKit
             c.m_enginesettings.m_cardrivetype = ESVehicleController.CarDriveType.RearWheel;
             c.m_wheelsettings.frontwheels.frontwheelcols = [fr, fl];
             c.m_wheelsettings.rearwheels.rearwheelcols = [br, bl];
-            c.m_wheelsettings.m_drift = [fr.GetComponent<ESDrift>(), fl.GetComponent<ESDrift>(), br.GetComponent<ESDrift>(), bl.GetComponent<ESDrift>()];
+            c.m_wheelsettings.m_drift = f.Drifts;
             c.m_wheelsettings.sidewaysslip = 0.3f;
             c.m_ridigbodycenterofmass = new Vector3(0f, -0.4f, 0.1f);
             c.SteerBalanceFactor = 0.4f;
@@ -146,21 +111,7 @@ public static class CarKit
         root.AddComponent<ESFuelManager>();
         root.AddComponent<ESAudioSystem>(a => { a.PitchModifier = 0.55f; a.PitchMultiplier = 90f; });
         _ = engine;
-        root.AddComponent<ESSpringBalance>(b => { b.m_mywheelleft = fl; b.m_mywheelright = fr; b.AntiRollFactor = AntiRoll; });
-        root.AddComponent<ESSpringBalance>(b => { b.m_mywheelleft = bl; b.m_mywheelright = br; b.AntiRollFactor = AntiRoll; });
-        CarLamps.Build(root);
-        var solids = new List<Collider>();
-        foreach (var c in root.GetComponentsInChildren<Collider>(true)) if (!c.IsTrigger) solids.Add(c);
-        root.AddComponent<ESMeshDeformer>(d =>
-        {
-            d.meshes = [shellRenderer];
-            d.colliders = solids.ToArray();
-            d.myrigidbody = body;
-            // Deep enough to see: a knock at town speeds pushes the panel in by up to a hand's width.
-            d.deformsettings.offsetforce = 1.2f;
-            d.deformsettings.damageintensity = 0.4f;
-            d.deformsettings.Maxdistance = 0.22f;
-        });
+        Fittings(f);
 
         var bonnet = new SceneObject("DamageBox", root.Transform);
         bonnet.Transform.LocalPosition = new Vector3(0f, 0.8f, Length * 0.5f + 0.15f);
@@ -217,7 +168,145 @@ public static class CarKit
         trigger.OnPlayerExit.AddCall(trigger, nameof(vTriggerGenericRideAction.CloseDoor));
         foreach (var c in root.GetComponentsInChildren<Collider>())
             if (!c.IsTrigger) c.SceneObject.Layer = BodyLayer;
-        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim, trigger, data) { Skids = skids };
+        return new Car(root, controller, gearbox, body, damage, seat, door, doorAnim, trigger, data) { Skids = f.Skids };
+    }
+
+    /// <summary>An AI car's parts.</summary>
+    public sealed record AiCar(SceneObject Root, ESVehicleAI Driver, Rigidbody Body, ESSideSensors Left, ESSideSensors Right)
+    {
+        public ESLightSystem Lights => Root.GetComponent<ESLightSystem>()!;
+    }
+
+    /// <summary>
+    /// A car driven by an AI driver: the same body, wheels, tyres, lamps and dents, its own gears (seven to
+    /// <see cref="ESVehicleAI.maxspeed"/>), an ignition of the AI kind, a tank that lasts about half an hour, a trigger
+    /// down each side and three rays from just ahead of its nose. The configure callback sets the scene's values
+    /// (path, tag, behaviour, speeds) before the driver starts; the scene sets <see cref="ESVehicleAI.isMove"/>.
+    /// </summary>
+    public static AiCar BuildAi(string name, Transform? parent, Vector3 position, float yaw, Color paint, Action<ESVehicleAI>? configure = null)
+    {
+        var f = MakeFrame(name, parent, position, yaw, paint);
+        var root = f.Root;
+        ESSideSensors Side(string side, float x)
+        {
+            var o = new SceneObject(side, root.Transform);
+            o.Transform.LocalPosition = new Vector3(x, 0.9f, 0.2f);
+            o.AddComponent<BoxCollider>(b => { b.Size = new Vector3(0.5f, 0.8f, 3.2f); b.IsTrigger = true; });
+            o.Layer = vTriggerGenericRideAction.TriggersLayer;
+            return o.AddComponent<ESSideSensors>();
+        }
+        var left = Side("SensorLeft", -Width * 0.5f - 0.3f);
+        var right = Side("SensorRight", Width * 0.5f + 0.3f);
+        var driver = root.AddComponent<ESVehicleAI>(a =>
+        {
+            // The rays start just inside the nose (a ray does not see the body it starts in), so a wall the nose
+            // touches is within reach of the backing-out check.
+            a.sensor.frontsensor.frontsensorpos = new Vector3(0f, 0.7f, Length * 0.5f - 0.03f);
+            a.sensor.frontsensor.raylength = 5f;
+            a.sensor.frontsensor.angle = 12f;
+            a.sensor.sidesensor._Leftsidesensors = left;
+            a.sensor.sidesensor._Rightsidesensors = right;
+            a.gearshift.maxgear = 7;
+            a.gearshift.geartransmissioneffect = false;
+            a.gearshift.effecttime = 0.3f;
+            a.wheelsettings.frontwheel.frontwheelcol = [f.Fr, f.Fl];
+            a.wheelsettings.frontwheel.frontwheelmesh = [f.Mesh("WheelFR"), f.Mesh("WheelFL")];
+            a.wheelsettings.rearwheel.rearwheelcol = [f.Br, f.Bl];
+            a.wheelsettings.rearwheel.rearwheelmesh = [f.Mesh("WheelBR"), f.Mesh("WheelBL")];
+            a.drift.esdriftAI = f.Drifts;
+            a.drift.driftangle = 70f;
+            a.drift.killriftspeed = 40f;
+            a.audiosettings.audiosource = f.Engine;
+            a.audiosettings.pitchmodifier = 0.55f;
+            a.audiosettings.pitchmultiplier = 90f;
+            a.carridigbodycenterofmass = new Vector3(0f, -0.4f, 0.1f);
+            a.drivetype = ESVehicleAI.DriveType.RearWheel;
+            a.maxtorque = 2600f;
+            a.maxspeed = 100f;
+            a.distanceapart = 7f;
+            a.DecisionDelay = 2f;
+            a.showdebuglog = false;
+            configure?.Invoke(a);
+        });
+        root.AddComponent<ESIgnition>(i => { i.type = ESIgnition.Type.Ai; i.vehcilecontroller = null; });
+        root.AddComponent<ESFuelManager>(fuel => fuel.Expense = 0.1f);
+        Fittings(f);
+        foreach (var c in root.GetComponentsInChildren<Collider>())
+            if (!c.IsTrigger) c.SceneObject.Layer = BodyLayer;
+        return new AiCar(root, driver, f.Body, left, right);
+    }
+
+    private static Frame MakeFrame(string name, Transform? parent, Vector3 position, float yaw, Color paint)
+    {
+        var root = new SceneObject(name, parent);
+        root.Transform.Position = position;
+        root.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
+        var material = new Material("Standard") { Name = "Car" };
+
+        var shell = new SceneObject("Body", root.Transform);
+        var shellRenderer = shell.AddComponent<MeshRenderer>(r => { r.Mesh = BodyMesh(paint); r.SharedMaterial = material; });
+        var chassis = new SceneObject("Chassis", root.Transform);
+        chassis.Transform.LocalPosition = new Vector3(0f, 0.78f, 0f);
+        chassis.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width, 0.72f, Length));
+        var cabin = new SceneObject("Cabin", root.Transform);
+        cabin.Transform.LocalPosition = new Vector3(0f, 1.38f, -0.25f);
+        cabin.AddComponent<BoxCollider>(b => b.Size = new Vector3(Width - 0.16f, 0.5f, 2.1f));
+
+        var body = root.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = Mass;
+            r.AngularDrag = 0.6f;
+            r.Drag = 0.02f;
+        });
+
+        var wheelMesh = WheelMesh();
+        // The car's skid marks lie in the world, not on the car: their holder is a scene root the skid manager gathers.
+        var skids = new SceneObject(name + "Skids") { Tag = ESSkidManager.HolderTag };
+        WheelCollider Wheel(string meshName, float x, float z)
+        {
+            var mount = new SceneObject(meshName + "Collider", root.Transform) { Tag = SurfaceTable.WheelTag };
+            mount.Transform.LocalPosition = new Vector3(x, MountHeight, z);
+            var col = mount.AddComponent<WheelCollider>(w =>
+            {
+                w.Radius = WheelRadius;
+                w.SuspensionDistance = 0.25f;
+                w.Spring = 35000f;
+                w.Damper = 4200f;
+            });
+            var mesh = new SceneObject(meshName, root.Transform);
+            mesh.Transform.LocalPosition = new Vector3(x, WheelRadius, z);
+            mesh.AddComponent<MeshRenderer>(r => { r.Mesh = wheelMesh; r.SharedMaterial = material; });
+            TyreEffects(mount, skids.Transform);
+            return col;
+        }
+        var fr = Wheel("WheelFR", Track, Axle);
+        var fl = Wheel("WheelFL", -Track, Axle);
+        var br = Wheel("WheelBR", Track, -Axle);
+        var bl = Wheel("WheelBL", -Track, -Axle);
+
+        var engine = root.AddComponent<AudioSource>(a => { a.Clip = CarSounds.EngineLoop; a.Loop = true; a.Volume = 0.6f; });
+        return new Frame(root, body, material, shellRenderer, skids, fr, fl, br, bl, engine);
+    }
+
+    // Anti-roll bars, lamps and dents.
+    private static void Fittings(Frame f)
+    {
+        var root = f.Root;
+        root.AddComponent<ESSpringBalance>(b => { b.m_mywheelleft = f.Fl; b.m_mywheelright = f.Fr; b.AntiRollFactor = AntiRoll; });
+        root.AddComponent<ESSpringBalance>(b => { b.m_mywheelleft = f.Bl; b.m_mywheelright = f.Br; b.AntiRollFactor = AntiRoll; });
+        CarLamps.Build(root);
+        var solids = new List<Collider>();
+        foreach (var c in root.GetComponentsInChildren<Collider>(true)) if (!c.IsTrigger) solids.Add(c);
+        root.AddComponent<ESMeshDeformer>(d =>
+        {
+            d.meshes = [f.Shell];
+            d.colliders = solids.ToArray();
+            d.myrigidbody = f.Body;
+            // Deep enough to see: a knock at town speeds pushes the panel in by up to a hand's width.
+            d.deformsettings.offsetforce = 1.2f;
+            d.deformsettings.damageintensity = 0.4f;
+            d.deformsettings.Maxdistance = 0.22f;
+        });
     }
 
     /// <summary>Force of the anti-roll bars per unit of travel difference between an axle's wheels.</summary>
