@@ -161,7 +161,7 @@ public sealed class VehicleAITests
 
         // A ray's obstacle hit within 30 of the current node skips it; the last node wraps to the first.
         ai.currentnode = 2;
-        var hit = new RaycastHit { Collider = Block(new Vector3(5f, 1f, 50f)).GetComponent<BoxCollider>(), Point = new Vector3(5f, 1f, 50f) };
+        var hit = new RaycastHit { Collider = Block(new Vector3(5f, 1f, 50f)).GetComponent<BoxCollider>()!, Point = new Vector3(5f, 1f, 50f) };
         ai.CheckRangePointDist(hit);
         Assert.Equal(0, ai.currentnode);
         ai.CheckRangePointDist(hit);
