@@ -92,6 +92,7 @@ public sealed class CarSurfacesPlayRunTests(ITestOutputHelper output)
         Assert.True(skids.ChildCount > 2, $"only {skids.ChildCount} skid quads");
         Assert.True(lights.BrakeLightObject!.ActiveSelf, "the brake lamps are dark under the handbrake");
         output.WriteLine($"slide: {skids.ChildCount} quads, speed {vc.CurrentSpeed}");
+        var slideQuads = skids.Children.Select(c => c.SceneObject).ToList();
         input.SetVirtualButton("Brake", false);
         input.SetVirtualAxis("Horizontal", 0f);
         run.StepUntil(() => body.Velocity.Length() < 0.5f, "the car stopping", 200);
@@ -103,7 +104,7 @@ public sealed class CarSurfacesPlayRunTests(ITestOutputHelper output)
         Assert.Same(lights.reverselightmaterial.ReverseLightEmission, lights.reverselightmaterial.ReverseLightMeshRenderer!.SharedMaterial);
         input.SetVirtualAxis("Vertical", 0f);
         run.Step(160);
-        Assert.Equal(0, skids.ChildCount);
+        Assert.All(slideQuads, q => Assert.True(q.IsDestroyed, "a skid quad of the slide outlived its five seconds"));
 
         // Into the south wall of the park's toilet block.
         var before = (Vector3[])dents.meshes[0]!.Mesh!.Vertices.Clone();
