@@ -31,6 +31,7 @@ public static class SceneRegistry
         catalogue.Register(new Frame.CombatPreviewScene());
         catalogue.Register(new Vehicles.CarPreviewScene());
         catalogue.Register(new Frame.ArmedPreviewScene());
+        catalogue.Register(new Frame.ShopPreviewScene());
         catalogue.Register(new Frame.CarryPreviewScene());
         catalogue.Register(new Frame.WeaponPreviewScene());
         catalogue.Register(new ChatBotScene());

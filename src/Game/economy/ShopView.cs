@@ -1,4 +1,3 @@
-using System.Globalization;
 using Asagiri.Engine.Audio;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Reactive;
@@ -53,13 +52,7 @@ public class ShopView : SingletonComponent<ShopView>
         ArgumentNullException.ThrowIfNull(itemData);
         if (isOpenWindow) return;
         currentTargetShop = shop;
-        if (cg != null)
-        {
-            cg.Interactable = true;
-            cg.BlocksRaycasts = true;
-            cg.Alpha = 1f;
-        }
-        Time.TimeScale = 0f;
+        ItemWindow.Open(cg, Time);
         isOpenWindow = true;
         DeleteButtons();
         if (itemData.Count == 0)
@@ -77,13 +70,7 @@ public class ShopView : SingletonComponent<ShopView>
     /// <summary>Hides the window through its canvas group and lets game time run again.</summary>
     public void Hide()
     {
-        if (cg != null)
-        {
-            cg.Interactable = false;
-            cg.BlocksRaycasts = false;
-            cg.Alpha = 0f;
-        }
-        Time.TimeScale = 1f;
+        ItemWindow.Close(cg, Time);
     }
 
     public void ShowModal() => modalView?.SetActive(true);
@@ -91,22 +78,10 @@ public class ShopView : SingletonComponent<ShopView>
     public void HideModal() => modalView?.SetActive(false);
 
     /// <summary>"$ " and the money (the plain dollar sign).</summary>
-    public void MoneyUpdate(int value)
-    {
-        if (moneyLabel != null) moneyLabel.Value = string.Format(CultureInfo.InvariantCulture, "$ {0}", value);
-    }
+    public void MoneyUpdate(int value) => ItemWindow.Money(moneyLabel, value);
 
     /// <summary>Empties the tile container at once: every tile is detached, then destroyed.</summary>
-    public void DeleteButtons()
-    {
-        if (iconRoot == null) return;
-        for (var i = iconRoot.ChildCount - 1; i >= 0; i--)
-        {
-            var child = iconRoot.GetChild(i).SceneObject;
-            child.Transform.SetParent(null, keepWorld: false);
-            SceneObject.Destroy(child);
-        }
-    }
+    public void DeleteButtons() => ItemWindow.Empty(iconRoot);
 
     /// <summary>Selects the item: the buy button follows the money, and every preview shows it.</summary>
     public void ShowItem(ItemData data)
@@ -119,12 +94,7 @@ public class ShopView : SingletonComponent<ShopView>
     /// <summary>A tile for the item under the container; clicking it selects the item.</summary>
     public void CreateButton(ItemData data)
     {
-        if (itemButtonTemplate == null || iconRoot == null) return;
-        var tile = SceneObject.Instantiate(itemButtonTemplate);
-        var button = tile.GetComponent<ItemButton>();
-        button?.SetItemData(data);
-        tile.Transform.SetParent(iconRoot, keepWorld: false);
-        tile.SetActive(true);
+        var button = ItemWindow.Tile(itemButtonTemplate, iconRoot, data);
         button?.onClickEvent.Subscribe(this, static (item, view) => view.ShowItem(item)).AddTo(this);
     }
 

@@ -71,6 +71,9 @@ public partial class NPCAICore
     /// <summary>Opens the NPC's shop window; nothing for an NPC without a shop or without a list.</summary>
     public void OpenShop() => GetShop()?.Open();
 
+    /// <summary>Opens the inventory window to give this NPC a present.</summary>
+    public void OpenInvetory() => InventoryView.Instance?.ShowPresent(SceneObject);
+
     /// <summary>"manga" flashes manga lines over the screen, "inverse" inverts its colours for 3.5 s; the text is
     /// compared exactly, so any other text (also "Manga") does nothing.</summary>
     public void DialogueCameraEffect(string effectType)

@@ -13,6 +13,7 @@ public static class NPCDialogueOperations
         nameof(NPCAICore.DialogueEventPlayerUnfollow),
         nameof(NPCAICore.DialogueCameraEffect),
         nameof(NPCAICore.OpenShop),
+        nameof(NPCAICore.OpenInvetory),
     ];
 
     public static void Register(DialogueSystemController dialogue)

@@ -145,6 +145,19 @@ public static class ShopItemModels
         ("Pen", b => BoxAt(new Vector3(0, 0.005f, 0), new Vector3(0.14f, 0.01f, 0.01f), Blue, b)),
     ];
 
+    /// <summary>The presents an NPC is glad of: the one-shot event it runs when handed one.</summary>
+    public static readonly IReadOnlyDictionary<string, int> GiftEvents = new Dictionary<string, int>
+    {
+        ["Flowers"] = GladOfFlowers,
+        ["Chocolate"] = GladOfSweets,
+        ["Shortcake"] = GladOfSweets,
+        ["Pudding"] = GladOfSweets,
+        ["Dango"] = GladOfSweets,
+    };
+
+    /// <summary>The town's events of a pleased NPC (the held props' range of the event master).</summary>
+    public const int GladOfFlowers = 1401, GladOfSweets = 1402;
+
     /// <summary>Every item key, in the order above.</summary>
     public static IEnumerable<string> Keys => Shapes.Select(s => s.Key);
 
@@ -169,8 +182,9 @@ public static class ShopItemModels
             var mesh = b.Build(ModelPrefix + key);
             var model = new SceneObject(ModelPrefix + key, holder.Transform);
             model.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
-            // Held in the NPC's hand by the default hold point.
-            model.AddComponent<InvetoryItem>();
+            // Held in the NPC's hand by the default hold point; a welcome present makes the NPC glad once.
+            var gift = GiftEvents.TryGetValue(key, out var glad);
+            model.AddComponent<InvetoryItem>(i => { i.useCustomEvent = gift; i.eventID = gift ? glad : 0; });
             content.Register(ModelPrefix + key, model);
             if (!content.TryGet<Texture2D>(PicturePrefix + key, out _))
             {

@@ -59,7 +59,7 @@ public sealed class PlayerSceneDefinition : SceneDefinition
 
         new SceneObject("BehaviorBoolManager").AddComponent<BehaviorBoolManager>();
         new SceneObject("LiftTypeManager").AddComponent<LiftTypeManager>();
-        var (saveStore, relationships, bank, inventory) = SaveOwners();
+        var (saveStore, relationships, bank, inventory, missions) = SaveOwners();
         // The player's rig stands at the start point; the population build dresses it in place.
         var data = PlayerSceneCast.TownData(Runtime.Current, town.PlayerStart, town.PlayerStartYaw, camera.GetComponent<Camera>()!) with
         {
@@ -127,7 +127,8 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         var hud = Hud.PlayHud.Build(scene, play);
         RevivalWindow.Build(player, hud.Controls.SceneObject);
         PlayerSceneTalk.Build(player);
-        PlayerSceneShops.Build(town, cast.Edit, bank, inventory);
+        var shop = PlayerSceneShops.Build(town, cast.Edit, bank, inventory);
+        PlayerSceneMissions.Build(town, shop, missions);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
         // Photo mode hides the controls and menus; the shutter's frame also leaves out the toasts and banners.
         var photoHides = new List<SceneObject> { hud.Controls.SceneObject, hud.Menu.SceneObject };
@@ -138,13 +139,13 @@ public sealed class PlayerSceneDefinition : SceneDefinition
     }
 
     // The save store with the four owners it saves together: NPC relationships, money, inventory and missions.
-    private static (SaveStoreManager Store, NPCDataSaveManager Relationships, BankManager Bank, InventoryManager Inventory) SaveOwners()
+    private static (SaveStoreManager Store, NPCDataSaveManager Relationships, BankManager Bank, InventoryManager Inventory, MissionManager Missions) SaveOwners()
     {
         var relationships = new SceneObject("NPCDataSaveManager").AddComponent<NPCDataSaveManager>();
         var bank = new SceneObject("BankManager").AddComponent<BankManager>();
         var inventory = new SceneObject("InventoryManager").AddComponent<InventoryManager>();
-        new SceneObject("MissionManager").AddComponent<MissionManager>();
+        var missions = new SceneObject("MissionManager").AddComponent<MissionManager>();
         var store = new SceneObject("SaveStoreManager").AddComponent<SaveStoreManager>(m => m.npcSaveManager = relationships);
-        return (store, relationships, bank, inventory);
+        return (store, relationships, bank, inventory, missions);
     }
 }

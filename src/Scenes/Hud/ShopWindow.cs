@@ -47,10 +47,37 @@ public static class ShopWindow
     }
 
     /// <summary>
+    /// The inventory window: the whole catalogue with the counts held, its four buttons bound to the window's
+    /// operations; the action button reads "USE" or "PRESENT" by the window's mode.
+    /// </summary>
+    public static InventoryView BuildInventory(ShopItemData catalogue)
+    {
+        var p = Window("InventoryView", "ITEMS", "持ち物", "USE", null, "Are you sure?", "よろしいですか？");
+        var view = p.Group.SceneObject.AddComponent<InventoryView>(v =>
+        {
+            v.itemData = catalogue;
+            v.iconRoot = p.IconRoot;
+            v.itemButtonTemplate = p.TileTemplate;
+            v.modalView = p.Modal;
+            v.buyButton = p.Buy;
+            v.canselButton = p.Cancel;
+            v.modalYesButton = p.Yes;
+            v.modalNoButton = p.No;
+            v.moneyLabel = p.Money;
+        });
+        p.Buy.ClickEvent.AddListener(view.ShowModal);
+        p.Yes.ClickEvent.AddListener(view.UseComplate);
+        p.No.ClickEvent.AddListener(view.HideModal);
+        p.Cancel.ClickEvent.AddListener(view.Close);
+        p.Group.SceneObject.AddComponent<InventoryEquipment>(e => e.iv = view);
+        return view;
+    }
+
+    /// <summary>
     /// A window of this kind, closed: its canvas group (on the canvas), the tile container and the switched-off tile
     /// template, the preview, the money label, the action and close buttons and the confirmation with yes and no.
     /// </summary>
-    public static Parts Window(string name, string titleEn, string titleJa, string actionEn, string actionJa, string askEn, string askJa)
+    public static Parts Window(string name, string titleEn, string titleJa, string actionEn, string? actionJa, string askEn, string askJa)
     {
         var canvas = Ui.CreateCanvas(name + "Canvas", Order);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksRaycasts = false; });
@@ -95,7 +122,8 @@ public static class ShopWindow
         var buy = Ui.CreateButton("BuyButton", side.Transform, actionEn, Accent, Color.White, 26f);
         buy.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(300f, 60f));
         var buyLabel = FrameUi.Label(buy);
-        FrameUi.Translate(buyLabel, actionEn, actionJa);
+        // Without a Japanese word the window writes the label itself.
+        if (actionJa != null) FrameUi.Translate(buyLabel, actionEn, actionJa);
         var cancel = Ui.CreateButton("CloseButton", side.Transform, "CLOSE", Quiet, Ink, 24f);
         cancel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(300f, 56f));
         FrameUi.Translate(FrameUi.Label(cancel), "CLOSE", "閉じる");

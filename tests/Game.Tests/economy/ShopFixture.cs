@@ -2,6 +2,7 @@ using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
 using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.Core;
+using Asagiri.Game.Npc;
 using Asagiri.Scenes.Hud;
 
 namespace Asagiri.Game.Tests.Economy;
@@ -32,6 +33,7 @@ internal sealed class ShopFixture : IDisposable
         Player = new SceneObject("Player");
         new SceneObject("SceneObjectManager").AddComponent<SceneObjectManager>(m => m.player = Player);
         View = ShopWindow.Build();
+        Items = ShopWindow.BuildInventory(Catalogue);
     }
 
     public string Folder { get; }
@@ -41,6 +43,17 @@ internal sealed class ShopFixture : IDisposable
     public InventoryManager Inventory { get; }
     public SceneObject Player { get; }
     public ShopView View { get; }
+    public InventoryView Items { get; }
+
+    /// <summary>An NPC with a brain and a hand to hold things in.</summary>
+    public NPCAICore Npc(string name = "Student")
+    {
+        var npc = new SceneObject(name);
+        var hand = new SceneObject("RightHand", npc.Transform);
+        var brain = npc.AddComponent<NPCAICore>();
+        brain.itemManager = npc.AddComponent<InvetoryManager>(m => m.defaultItemPoint = new InvetoryPoint { equipPointName = "Default", equipPoint = hand.Transform });
+        return brain;
+    }
 
     public ItemData ItemOf(int id) => Catalogue.Find(id)!;
 

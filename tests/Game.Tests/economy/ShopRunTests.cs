@@ -33,6 +33,7 @@ public class ShopRunTests
         var food = Assert.IsType<ShopOpenEventFood>(shop);
         TalkTo(run, baker);
         Assert.True(dialogue.IsConversationActive, "the talk with the baker did not start");
+        Assert.True(run.Rt.ExceptionCount == 0, run.Rt.LastException?.ToString());
         var choice = dialogue.Responses.Select(r => r.En).ToList().IndexOf("Show me what you sell.");
         Assert.True(choice >= 0, "the baker offers no shop");
         dialogue.ChooseResponse(choice);
@@ -77,6 +78,7 @@ public class ShopRunTests
         EnterPlay(run);
         Assert.Equal(start - spent, BankManager.Instance!.money);
         Assert.Equal(new[] { (103, 1), (104, 1) }, InventoryManager.Instance!.itemData.Select(i => (i.itemID, i.value)));
+        Assert.Equal(0, run.Rt.ExceptionCount);
     }
 
     /// <summary>Into play, once the loading cover lets the pointer through; the NPCs' list.</summary>
