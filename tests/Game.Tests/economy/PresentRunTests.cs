@@ -79,6 +79,8 @@ public class PresentRunTests
         run.Click(run.Button("MissionButton"));
         var list = SceneObject.FindFirst<MissionViewController>()!;
         Assert.True(list.rootView!.ActiveSelf);
+        // The places come after the things to do: scroll down to the shrine's row.
+        list.scroller!.ReloadData(0.85f);
         run.Step();
         var cell = list.scroller!.ActiveCells.Cast<MissionDataCellView>().Single(c => c.data!.missionID == PlayerSceneMissions.Shrine);
         var before = bank.money;
