@@ -52,7 +52,8 @@ public static class PlayerSceneMissions
         {
             var spot = town.Areas.FirstOrDefault(a => a.Id == areaID);
             if (spot.Info == null) continue;
-            var place = new SceneObject("MissionPlace_" + mission, root.Transform);
+            // On the layer that meets only the player: thrown things and passers-by go through it untouched.
+            var place = new SceneObject("MissionPlace_" + mission, root.Transform) { Layer = PlayerSceneTalk.GreetingLayer };
             place.Transform.Position = spot.Position;
             // A kinematic body, so that the player's controller (which has none) is noticed.
             place.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
