@@ -52,7 +52,8 @@ public static class ShopWindow
     /// </summary>
     public static InventoryView BuildInventory(ShopItemData catalogue)
     {
-        var p = Window("InventoryView", "ITEMS", "持ち物", "USE", null, "Are you sure?", "よろしいですか？");
+        // The whole catalogue in view at once: smaller tiles, more to a row.
+        var p = Window("InventoryView", "ITEMS", "持ち物", "USE", null, "Are you sure?", "よろしいですか？", new Vector2(80f, 104f), 7);
         var view = p.Group.SceneObject.AddComponent<InventoryView>(v =>
         {
             v.itemData = catalogue;
@@ -77,7 +78,8 @@ public static class ShopWindow
     /// A window of this kind, closed: its canvas group (on the canvas), the tile container and the switched-off tile
     /// template, the preview, the money label, the action and close buttons and the confirmation with yes and no.
     /// </summary>
-    public static Parts Window(string name, string titleEn, string titleJa, string actionEn, string? actionJa, string askEn, string askJa)
+    public static Parts Window(string name, string titleEn, string titleJa, string actionEn, string? actionJa, string askEn, string askJa,
+        Vector2? cell = null, int columns = 4)
     {
         var canvas = Ui.CreateCanvas(name + "Canvas", Order);
         var group = canvas.SceneObject.AddComponent<CanvasGroup>(g => { g.Alpha = 0f; g.Interactable = false; g.BlocksRaycasts = false; });
@@ -94,10 +96,10 @@ public static class ShopWindow
         var iconRoot = Ui.CreateObject("IconRoot", tiles.Transform).Stretch(12f);
         iconRoot.SceneObject.AddComponent<GridLayoutGroup>(g =>
         {
-            g.CellSize = new Vector2(144f, 150f);
+            g.CellSize = cell ?? new Vector2(144f, 150f);
             g.Spacing = new Vector2(10f, 10f);
             g.Constraint = GridConstraint.FixedColumnCount;
-            g.ConstraintCount = 4;
+            g.ConstraintCount = columns;
         });
 
         var holder = new SceneObject("TileTemplates", panel.Transform);
@@ -151,11 +153,12 @@ public static class ShopWindow
         var card = Ui.CreateImage("ItemButton", parent, Tile);
         card.RectTransform.SizeDelta = new Vector2(144f, 150f);
         var picture = Ui.CreateImage("ItemImage", card.Transform, Color.White);
-        picture.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(110f, 110f));
+        // The picture fills the card above the count, whatever size the grid gives the card.
+        picture.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(-14f, -40f));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
-        var count = Ui.CreateText("Value", card.Transform, "x 0", 22f, TextAnchor.MiddleCenter, Ink);
-        count.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(140f, 28f));
+        var count = Ui.CreateText("Value", card.Transform, "x 0", 20f, TextAnchor.MiddleCenter, Ink);
+        count.RectTransform.Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(0f, 26f));
         count.RaycastTarget = false;
         var button = card.SceneObject.AddComponent<Button>(b => b.TargetGraphic = card);
         card.SceneObject.AddComponent<ItemButton>(t => { t.itemImg = picture; t.valueText = count; t.button = button; });
