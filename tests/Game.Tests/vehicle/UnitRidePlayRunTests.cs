@@ -145,4 +145,80 @@ public sealed class UnitRidePlayRunTests(ITestOutputHelper output)
         run.Step(vUnitRideVehicle.ReleaseFrames + 2);
         Assert.Null(rider.currentVehicle);
     }
+
+    [Fact]
+    public void In_the_evening_the_gang_boards_its_scooters_rides_them_to_the_car_park_and_a_rider_hit_by_the_player_is_knocked_off()
+    {
+        var (run, _, player, _) = Play();
+        using var __ = run;
+        var build = SceneObject.FindFirst<CreateBuildManager>()!;
+        var gang = build.npcSaveManager!.npcList.Where(n => n.npcData!.npcType == Asagiri.Game.Data.NPCParamData.TYPE.ZOKU).ToList();
+        Assert.Equal(5, gang.Count);
+        var clock = OstrelDateManager.Instance!;
+
+        // 20:30, fast: the day's earlier packages are over and the gang's plan says "get on the scooters".
+        clock.timeData.hour = 20;
+        clock.timeData.min = 30;
+        clock.timeData.sec = 0f;
+        clock.timeData.checkHour = 20;
+        clock.timeSpeed = 60f;
+        run.StepUntil(() => gang.All(n => n.currentScheduleData.areaData?.GetComponent<VehicleData>() != null), "the gang taking its scooters' areas", 300);
+        // They are at home across the town; the evening finds them under the bridge, a few steps from the scooters.
+        foreach (var n in gang)
+        {
+            var goal = n.currentScheduleData.areaData!.data.goalPoint!.Transform.Position;
+            n.agent!.Warp(goal + new Vector3(0f, 0f, 1.5f));
+        }
+        run.StepUntil(() => gang.Count(n => n.vehicleManager!.IsRide()) >= 4, "the gang on its scooters", 400);
+        var riders = gang.Where(n => n.vehicleManager!.IsRide()).ToList();
+        foreach (var n in riders)
+        {
+            var vd = n.vehicleManager!.currentVehicle!;
+            Assert.Same(vd.ridePoint, n.Transform.Parent);
+            Assert.True(vd.agent!.Enabled);
+            Assert.False(n.agent!.Enabled);
+        }
+        output.WriteLine($"{riders.Count} riders at {clock.timeData}");
+        var scooters = riders.Select(n => n.vehicleManager!.currentVehicle!).ToList();
+
+        // 20:40: the ride to the station car park, on the scooters' own agents, at the scooter's 4 m/s.
+        run.StepUntil(() => clock.timeData.hour == 20 && clock.timeData.min >= 40, "20:40", 900);
+        clock.timeSpeed = 48f;
+        var rider = riders[0];
+        var scooter = rider.vehicleManager!.currentVehicle!;
+        var from = scooter.Transform.Position;
+        var wheel = scooter.animData!.wheelList[0].Transform.LocalRotation;
+        run.StepUntil(() => Vector3.Distance(from, scooter.Transform.Position) > 20f, "a scooter carrying its rider 20 m", 600);
+        Assert.True(rider.vehicleManager.isMove);
+        Assert.Same(scooter.ridePoint, rider.Transform.Parent);
+        Assert.True(MathUtil.AngleBetween(wheel, scooter.animData.wheelList[0].Transform.LocalRotation) > 5f, "the wheels stood still");
+        output.WriteLine($"{rider.Name} rides {Vector3.Distance(from, scooter.Transform.Position)} m to {scooter.Transform.Position}");
+
+        // The first rider gets off at the car park at the end of its ride.
+        run.StepUntil(() => !rider.vehicleManager.IsRide(), "the rider getting off at the car park", 2400);
+        output.WriteLine($"{rider.Name} got off at {rider.Transform.Position} at {clock.timeData}");
+        Assert.True(rider.Transform.Position.X > 110f, $"got off at {rider.Transform.Position}");
+        Assert.False(scooter.agent!.Enabled);
+
+        // The player catches a rider on its scooter and hits it: it is off its scooter at once, where it sat.
+        var victim = riders[1];
+        if (!victim.vehicleManager!.IsRide()) victim.vehicleManager.GetOn(scooters[1]);
+        run.Step(2);
+        var victimScooter = victim.vehicleManager.currentVehicle!;
+        var seat = victimScooter.ridePoint!.Position;
+        var scooterAt = victimScooter.Transform.Position;
+        player.Position = seat - victimScooter.Transform.Forward * 1.2f;
+        victim.TakeDamage(new Asagiri.Engine.Controller.Damage(10) { Sender = player });
+        Assert.False(victim.vehicleManager.IsRide());
+        Assert.Null(victim.Transform.Parent);
+        // Where it sat (its own agent, switched on again, stands it on the ground below the seat).
+        var off = victim.Transform.Position - seat;
+        Assert.True(new Vector2(off.X, off.Z).Length() < 0.05f, $"off at {victim.Transform.Position}, the seat at {seat}");
+        Assert.True(victim.agent!.Enabled);
+        Assert.False(victimScooter.agent!.Enabled);
+        Assert.True(victimScooter.rig!.IsKinematic);
+        run.StepUntil(() => victim.ragdollManager!.ragdolled, "the rider knocked into its ragdoll", 30);
+        Assert.Equal(scooterAt, victimScooter.Transform.Position);
+
+    }
 }
