@@ -34,6 +34,7 @@ public static class SceneRegistry
         catalogue.Register(new Frame.ShopPreviewScene());
         catalogue.Register(new Frame.CarryPreviewScene());
         catalogue.Register(new Frame.WeaponPreviewScene());
+        catalogue.Register(new Vehicles.UnitPreviewScene());
         catalogue.Register(new ChatBotScene());
     }
 }
