@@ -36,5 +36,6 @@ public static class SceneRegistry
         catalogue.Register(new Frame.WeaponPreviewScene());
         catalogue.Register(new Vehicles.UnitPreviewScene());
         catalogue.Register(new ChatBotScene());
+        catalogue.Register(new NpcPreviewScene());
     }
 }

@@ -1,5 +1,6 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Rendering;
+using Asagiri.Game.Frame.Dev;
 
 namespace Asagiri.Game.Characters;
 
@@ -17,6 +18,8 @@ public class AvaterImgTextureToPng : Component
     public AvaterEditSystem? editSystem;
     public bool shapeMode;
     public string shapeModeName = "";
+    /// <summary>The NPC preview whose current NPC names the portraits <see cref="SNSCapture"/> writes.</summary>
+    public DebugPreviewNPC? debugNpcView;
 
     protected override void Update()
     {
@@ -44,6 +47,15 @@ public class AvaterImgTextureToPng : Component
         var folder = GetPreviewImgFilePath();
         Write(folder, name + ".png");
         uisystem?.CreatePartsButton(uisystem.GetAvaterData(uisystem.selectType));
+    }
+
+    /// <summary>Writes the render texture as the previewed NPC's portrait ("NPC_" + its id + ".png"); returns the file name.</summary>
+    public string SNSCapture()
+    {
+        var fileName = "NPC_" + (debugNpcView?.currentNPCID ?? 0) + ".png";
+        Write(Runtime.Application.PersistentDataPath + SnsIconFolder, fileName);
+        uisystem?.CreatePartsButton(uisystem.GetAvaterData(uisystem.selectType));
+        return fileName;
     }
 
     /// <summary>The preview pictures' folder under the data folder.</summary>
