@@ -50,7 +50,7 @@ public class NPCGunBullet : Component
             {
                 var other = _touching[i];
                 if (other == null || IsShooter(other.Transform)) continue;
-                var receiver = other.GetComponentInParent<IDamageReceiver>();
+                var receiver = other.IsTrigger ? other.GetComponent<IDamageReceiver>() : other.GetComponentInParent<IDamageReceiver>();
                 if (receiver == null) continue;
                 Hit(receiver, from);
                 return;
@@ -63,8 +63,9 @@ public class NPCGunBullet : Component
             {
                 var other = _hits[i].Collider;
                 if (other == null || IsShooter(other.Transform)) continue;
-                var receiver = other.GetComponentInParent<IDamageReceiver>();
-                // Trigger zones (doors, talk and action zones) let bullets through; a body's trigger does not.
+                // Trigger zones (doors, talk, greeting and action zones, even those on a character) let bullets
+                // through; a body's own trigger, which carries its receiver, does not.
+                var receiver = other.IsTrigger ? other.GetComponent<IDamageReceiver>() : other.GetComponentInParent<IDamageReceiver>();
                 if (other.IsTrigger && receiver == null) continue;
                 Transform.Position = _hits[i].Point;
                 Hit(receiver, _hits[i].Point);

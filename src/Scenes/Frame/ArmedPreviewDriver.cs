@@ -1,5 +1,6 @@
 using System.Numerics;
 using Asagiri.Engine.Core;
+using Asagiri.Engine.Input;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Npc;
@@ -8,20 +9,31 @@ namespace Asagiri.Scenes.Frame;
 
 /// <summary>
 /// Once play has started, stands a delinquent a step in front of the player and a police officer a few steps off
-/// to the side, both facing the player, each held there until something happens to it.
+/// to the left, both facing the player, each held there until it is in danger. Keys 1 (the delinquent), 2 (the
+/// officer) and 3 (both) put them in danger of the player at once, as a blow witnessed would.
 /// </summary>
 internal sealed class ArmedPreviewDriver : Component
 {
     private readonly List<(NPCAICore Npc, Vector3 At, Quaternion Facing)> _held = new();
-    private bool _placed;
+    private readonly List<NPCAICore> _placed = new();
+    private Transform? _player;
+
+    protected override void Update()
+    {
+        if (_player == null) return;
+        var input = Runtime.Input;
+        for (var i = 0; i < _placed.Count; i++)
+            if ((input.GetKeyDown(Keys.One) && i == 0) || (input.GetKeyDown(Keys.Two) && i == 1) || input.GetKeyDown(Keys.Three))
+                if (_placed[i].IsAlive()) _placed[i].SetDanger(_player.SceneObject);
+    }
 
     protected override void LateUpdate()
     {
-        if (!_placed) TryPlace();
+        if (_player == null) TryPlace();
         for (var i = _held.Count - 1; i >= 0; i--)
         {
             var (npc, at, facing) = _held[i];
-            if (!npc.IsAlive() || npc.IsDead() || npc.IsDangerState() || npc.GetCurrentScheduleAreaID() is >= 810 and < 1100)
+            if (!npc.IsAlive() || npc.IsDead() || npc.IsDangerState())
             {
                 _held.RemoveAt(i);
                 continue;
@@ -40,10 +52,10 @@ internal sealed class ArmedPreviewDriver : Component
         var delinquent = npcs.FirstOrDefault(n => n.npcData?.npcType == NPCParamData.TYPE.STUDENT && n.npcData.club == NPCParamData.BUKATU.BAD);
         var officer = npcs.FirstOrDefault(n => n.npcData?.npcType == NPCParamData.TYPE.POLICE);
         if (delinquent == null || officer == null) return;
-        _placed = true;
-        var player = build.playerBaseTemplate.Transform;
-        Place(player, delinquent, new Vector3(0f, 0f, 0.9f));
-        Place(player, officer, new Vector3(2.2f, 0f, 4.5f));
+        _player = build.playerBaseTemplate.Transform;
+        Place(_player, delinquent, new Vector3(0.3f, 0f, 1f));
+        // Off to the left, so the line of fire to the player does not cross the delinquent.
+        Place(_player, officer, new Vector3(-4f, 0f, 2.5f));
     }
 
     // At an offset in the player's axes, turned to look at the player.
@@ -57,5 +69,6 @@ internal sealed class ArmedPreviewDriver : Component
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(look.X, look.Z));
         npc.Transform.Rotation = facing;
         _held.Add((npc, npc.Transform.Position, facing));
+        _placed.Add(npc);
     }
 }

@@ -145,6 +145,7 @@ public class NPCWeaponTests
         public SceneObject Shooter = null!;
         public BoxCollider Wall = null!;
         public ThirdPersonHealth Target = null!;
+        public ThirdPersonHealth Bystander = null!;
         public NPCGunAttack Gun = null!;
 
         public Range()
@@ -167,6 +168,11 @@ public class NPCWeaponTests
                 target.Transform.Position = new Vector3(0f, 0f, 10f);
                 target.AddComponent<CapsuleCollider>(c => { c.Height = 1.6f; c.Center = new Vector3(0f, 0.8f, 0f); c.Radius = 0.3f; });
                 Target = target.AddComponent<ThirdPersonHealth>(h => h.MaxHealth = 100);
+                // A bystander beside the line of fire whose greeting zone (a trigger on a child) reaches across it.
+                var bystander = new SceneObject("Bystander");
+                bystander.Transform.Position = new Vector3(1.5f, 0f, 7f);
+                Bystander = bystander.AddComponent<ThirdPersonHealth>(h => h.MaxHealth = 100);
+                new SceneObject("GreetingZone", bystander.Transform).AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 2f; });
             });
             Run.Load("Range");
             Run.Step(2);
@@ -216,6 +222,8 @@ public class NPCWeaponTests
         range.Run.Step(14);
         Assert.False(range.Pool.IsSpawned(b));
         Assert.Equal(80, range.Target.CurrentHealth);
+        // The bystander's zone let the bullet through.
+        Assert.Equal(100, range.Bystander.CurrentHealth);
     }
 
     [Fact]
