@@ -1,6 +1,7 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Tasks;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.Core;
 using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Frame.Settings;
@@ -124,8 +125,7 @@ public class SmartPhoneView : SingletonComponent<SmartPhoneView>
         await Runtime.Scenes.LoadSceneAsync(SceneName.LoadScene, LoadSceneMode.Single).ToTask();
 
     // The inventory window registers itself when it is made; the item page opens it for using items (mode NOMAL).
-    // Until the inventory window is in the game there is nothing to open and the page only closes the phone.
-    private void OpenInventoryWindow() => Log.Info("ItemMode: the inventory window is not in the game yet");
+    private void OpenInventoryWindow() => InventoryView.RegisteredInstance?.Show(InventoryView.MODE.NOMAL);
 
     private void ShowPage(string title, SceneObject? page)
     {

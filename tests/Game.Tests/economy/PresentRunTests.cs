@@ -93,6 +93,17 @@ public class PresentRunTests
         Assert.True(missions.HasGetReward(PlayerSceneMissions.Shrine));
         Assert.Equal(0, run.Rt.ExceptionCount);
 
+        notice.closeButton!.Press();
+
+        // The phone's item page opens the window for using items, and the phone closes.
+        var phone = run.Find<Asagiri.Game.Phone.SmartPhoneView>();
+        phone.ItemMode();
+        Assert.True(items.isOpenWindow);
+        Assert.Equal(InventoryView.MODE.NOMAL, items.currentMode);
+        Assert.False(phone.mainCanvas!.ActiveSelf);
+        items.Close();
+        Assert.Equal(1f, run.Rt.Time.TimeScale);
+
         PlaySaveBinding.SaveInPlay();
         run.Restart();
         ShopRunTests.EnterPlay(run);
