@@ -79,9 +79,13 @@ internal sealed class UnitPreviewDirector : Component
             case "mount ride": Mount("UnitMountPark"); break;
             case "butt":
                 var unit = SceneObject.Find("UnitMountPark")!.Transform;
-                var student = Npcs().FirstOrDefault(n => n.npcData!.npcType == NPCParamData.TYPE.STUDENT && n.ragdollManager != null && !n.ragdollManager.ragdolled);
+                // A student out and about (one seated in class is held by its seat) steps in front of the mount.
+                var students = Npcs().Where(n => n.npcData!.npcType == NPCParamData.TYPE.STUDENT && n.ragdollManager != null && !n.ragdollManager.ragdolled).ToList();
+                var student = students.FirstOrDefault(n => n.Transform.Parent == null && n.agent != null && n.agent.Enabled) ?? students.FirstOrDefault();
                 if (student?.agent != null)
                 {
+                    student.Transform.SetParent(null, true);
+                    student.agent.Enabled = true;
                     var ahead = unit.Position + unit.Forward * 2.1f;
                     student.agent.Warp(new Vector3(ahead.X, unit.Position.Y, ahead.Z));
                     student.agent.ResetPath();
@@ -96,7 +100,7 @@ internal sealed class UnitPreviewDirector : Component
     {
         var input = _input!;
         input.SetVirtualAxis("Vertical", stage is "scooter ride" or "mount ride" ? 1f : 0f);
-        input.SetVirtualButton("Attack", stage == "butt" && Time.FrameCount - _start == _stages[_stage].Frame + 12);
+        input.SetVirtualButton("Attack", stage == "butt" && Time.FrameCount - _start == _stages[_stage].Frame + 2);
         if (stage is "gang" or "knock off") Watch(stage == "gang" ? _gang.FirstOrDefault() : _victim);
     }
 
