@@ -12,8 +12,9 @@ namespace Asagiri.Scenes.Hud;
 
 /// <summary>
 /// The conversation panel at the foot of the screen: the speaker's portrait and name, the line, and the player's
-/// answers (click one, press its number, or step to it with the pad or the arrow keys and press "Talk"; "Talk" moves
-/// past a line without answers). It shows while a talk runs and hides the talk prompt meanwhile.
+/// answers (click one, press its number, or step to it with the pad or the arrow keys, its words turning white, and
+/// press "Talk"; "Talk" moves past a line without answers). It shows while a talk runs and hides the talk prompt
+/// meanwhile.
 /// </summary>
 public sealed class DialoguePanel : Component
 {
@@ -21,6 +22,7 @@ public sealed class DialoguePanel : Component
     private static readonly Color Ink = new(0.08f, 0.1f, 0.14f, 0.86f);
     private static readonly Color Paper = new(0.96f, 0.97f, 0.99f);
     private static readonly Color Answer = new(0.98f, 0.64f, 0.2f, 0.92f);
+    private static readonly Color AnswerInk = new(0.1f, 0.1f, 0.12f);
 
     public SceneObject? panel;
     public Text? nameLabel;
@@ -61,7 +63,7 @@ public sealed class DialoguePanel : Component
         var labels = new Text[MaxResponses];
         for (var i = 0; i < MaxResponses; i++)
         {
-            var b = Ui.CreateButton("Response" + (i + 1), back.Transform, "", Answer, new Color(0.1f, 0.1f, 0.12f), 22f);
+            var b = Ui.CreateButton("Response" + (i + 1), back.Transform, "", Answer, AnswerInk, 22f);
             b.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-16f, -14f - i * 52f), new Vector2(330f, 46f));
             buttons[i] = b;
             labels[i] = b.SceneObject.GetComponentInChildren<Text>(true)!;
@@ -126,17 +128,15 @@ public sealed class DialoguePanel : Component
     /// <summary>The answer "Talk" would take now (0-based).</summary>
     public int HighlightedResponse => _highlight;
 
+    // The marked answer's words turn white on its button; the others keep the dark ink.
     private void Highlight(int index)
     {
         _highlight = index;
-        var d = _dialogue;
-        if (d == null) return;
-        for (var i = 0; i < responseLabels.Length && i < d.Responses.Count; i++)
-            responseLabels[i].Value = Label(d, i);
+        for (var i = 0; i < responseLabels.Length; i++)
+            responseLabels[i].Color = i == _highlight ? Paper : AnswerInk;
     }
 
-    private string Label(DialogueSystemController d, int i) =>
-        (i == _highlight ? "▶ " : "") + (i + 1) + ". " + d.Responses[i].Text(d.Language);
+    private static string Label(DialogueSystemController d, int i) => (i + 1) + ". " + d.Responses[i].Text(d.Language);
 
     private void Refresh()
     {
@@ -169,7 +169,7 @@ public sealed class DialoguePanel : Component
             portrait.Color = face != null ? Color.White : new Color(0.55f, 0.7f, 0.9f);
         }
         if (portraitLetter != null) portraitLetter.Value = face == null && name.Length > 0 ? name[..1] : "";
-        _highlight = 0;
+        Highlight(0);
         _lastAxis = choiceAxis.GetAxisRaw();
         for (var i = 0; i < responseButtons.Length; i++)
         {
