@@ -37,5 +37,7 @@ public static class SceneRegistry
         catalogue.Register(new Vehicles.UnitPreviewScene());
         catalogue.Register(new ChatBotScene());
         catalogue.Register(new NpcPreviewScene());
+        catalogue.Register(new ModelAnimTestScene());
+        catalogue.Register(new SchoolSceneMenuScene());
     }
 }

@@ -68,6 +68,30 @@ public sealed class RaylibUiRenderer : IOverlayRenderer
             else DrawTextLine(c);
         }
         if (clip != null) Raylib_cs.Raylib.EndScissorMode();
+        DrawImmediateGui();
+    }
+
+    // The code-drawn buttons of development scenes go over every canvas.
+    private void DrawImmediateGui()
+    {
+        var gui = Runtime.Current.GetService<ImmediateGui>();
+        if (gui == null || gui.Commands.Count == 0) return;
+        foreach (var c in gui.Commands)
+            if (c.Kind == GuiDrawKind.Text && c.Text != null) _fonts.Request(c.Text);
+        _fonts.GrowIfPending();
+        foreach (var c in gui.Commands)
+        {
+            if (c.Kind == GuiDrawKind.Box)
+            {
+                Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height), ToRaylib(c.Color));
+                continue;
+            }
+            if (c.Text == null) continue;
+            var entry = _fonts.Get(_fonts.SizeFor(c.FontSize));
+            var size = _fonts.DrawSize(c.FontSize);
+            var y = c.Rect.Y + (c.Rect.Height - size) * 0.5f;
+            Raylib_cs.Raylib.DrawTextEx(entry.Font, c.Text, new Vector2(MathF.Round(c.Rect.X), MathF.Round(y)), size, 0f, ToRaylib(c.Color));
+        }
     }
 
     private static void BeginScissor(Rect r)

@@ -24,6 +24,7 @@ internal static class EngineServices
         rt.AddService(r => new AnimationSystem(r));
         rt.AddService(r => new NavigationSystem(r));
         rt.AddService(r => new UiSystem(r));
+        rt.AddService(r => new ImmediateGui(r));
         // Starts on the silent device; the desktop host moves it to the sound card.
         rt.AddService(r => new AudioSystem(r));
         rt.AddService(r => new ObjectPool(r));

@@ -77,6 +77,7 @@ public sealed class NpcPreviewScene : SceneDefinition
             p.cameraPosData = poses;
         });
         capture.debugNpcView = preview;
+        new SceneObject("SceneExit").AddComponent<SceneExit>();
 
         var canvas = Ui.CreateCanvas("NpcPreviewCanvas").Transform;
         var picture = Ui.CreateImage("Preview", canvas, Color.White);
