@@ -14,6 +14,7 @@ internal sealed class DeviceInput
     private readonly bool[] _mouse = new bool[3];
     private readonly bool[] _pad = new bool[32];
     private System.Numerics.Vector2 _lastMouse = new(float.NaN);
+    private bool _locked;
 
     /// <summary>Feeds this poll's device state into the input state; the window size always follows the window.</summary>
     public void Poll(InputState input, bool devices)
@@ -45,6 +46,11 @@ internal sealed class DeviceInput
             input.AddTypedText(char.ConvertFromUtf32(ch));
         var wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) input.AddMouseWheel(wheel);
+        if (input.CursorLocked != _locked)
+        {
+            _locked = input.CursorLocked;
+            if (_locked) Raylib_cs.Raylib.DisableCursor(); else Raylib_cs.Raylib.EnableCursor();
+        }
         if (input.CursorVisible == Raylib_cs.Raylib.IsCursorHidden())
         {
             if (input.CursorVisible) Raylib_cs.Raylib.ShowCursor(); else Raylib_cs.Raylib.HideCursor();

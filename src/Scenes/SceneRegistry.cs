@@ -30,6 +30,7 @@ public static class SceneRegistry
         catalogue.Register(new Effects.EffectsPreviewScene());
         catalogue.Register(new Frame.CombatPreviewScene());
         catalogue.Register(new Vehicles.CarPreviewScene());
+        catalogue.Register(new Vehicles.RaceCourseScene());
         catalogue.Register(new Frame.ArmedPreviewScene());
         catalogue.Register(new Frame.ShopPreviewScene());
         catalogue.Register(new Frame.CarryPreviewScene());

@@ -92,6 +92,25 @@ public static class MathUtil
         return l > 1e-5f && float.IsFinite(l) ? v / l : Vector3.Zero;
     }
 
+    /// <summary>
+    /// Critically damped smoothing of a value towards a target over about smoothTime seconds (no overshoot), keeping
+    /// its speed in velocity between calls; a smoothing time of 0 or less lands on the target.
+    /// </summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
+    {
+        if (smoothTime <= 1e-5f || !float.IsFinite(smoothTime)) { velocity = 0f; return target; }
+        var omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var change = current - target;
+        var temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        var result = target + (change + temp) * exp;
+        // Never past the target.
+        if (target - current > 0f == result > target) { result = target; velocity = 0f; }
+        return result;
+    }
+
     /// <summary>Lerp between two angles in degrees the short way round (t clamped to 0..1).</summary>
     public static float LerpAngle(float a, float b, float t) => a + Wrap180(b - a) * Math.Clamp(t, 0f, 1f);
     public static float InverseLerp(float a, float b, float v) => MathF.Abs(b - a) < 1e-12f ? 0 : Math.Clamp((v - a) / (b - a), 0f, 1f);

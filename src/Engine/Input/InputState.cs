@@ -33,6 +33,26 @@ public sealed class InputState
 
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>Holds the cursor in the window's middle (for mouse look) while set; the host applies it.</summary>
+    public bool CursorLocked { get; set; }
+
+    /// <summary>The names of the mouse's two axes.</summary>
+    public const string MouseXAxis = "Mouse X", MouseYAxis = "Mouse Y";
+
+    /// <summary>How far one pixel of mouse movement moves a mouse axis.</summary>
+    public const float MouseAxisScale = 0.1f;
+
+    /// <summary>
+    /// The mouse's movement this frame on a named axis: "Mouse X" to the right, "Mouse Y" upwards (screen pixels times
+    /// <see cref="MouseAxisScale"/>); any other name reads 0.
+    /// </summary>
+    public float GetMouseAxis(string name) => name switch
+    {
+        MouseXAxis => MouseDelta.X * MouseAxisScale,
+        MouseYAxis => -MouseDelta.Y * MouseAxisScale,
+        _ => 0f,
+    };
+
     /// <summary>Text typed this frame, in order (printable characters only; editing keys come as keys).</summary>
     public string TypedText { get; private set; } = "";
     private readonly System.Text.StringBuilder _pendingText = new();
