@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.UI;
+using Asagiri.Game.Economy;
 using Asagiri.Game.Phone;
 using R3;
 
@@ -82,11 +83,16 @@ public class PhoneMenuTests
         Assert.Equal(new[] { "photo, phone open: True", "closed" }, heard);
         Assert.False(phone.mainCanvas.ActiveSelf);
 
+        // The item page opens the inventory window for using items first, then closes the phone.
+        var inventory = new SceneObject("InventoryView").AddComponent<InventoryView>();
+        inventory.SceneObject.AddComponent<CanvasGroup>();
+        rt.StepFrames(1, Frame);
+        phone.onCloseEvent.Subscribe(_ => heard.Add("inventory open: " + inventory.isOpenWindow + " " + inventory.currentMode));
         heard.Clear();
         phone.mainCanvas.SetActive(true);
         phone.SettingMode();
         phone.ItemMode();
-        Assert.Equal(new[] { "closed" }, heard);
+        Assert.Equal(new[] { "closed", "inventory open: True NOMAL" }, heard);
         Assert.False(phone.mainCanvas.ActiveSelf);
         Assert.False(phone.settingView!.ActiveSelf);
     }
