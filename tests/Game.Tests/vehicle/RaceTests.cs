@@ -71,7 +71,10 @@ public sealed class RaceTests
         using var rt = new Runtime();
         var counter = new SceneObject("Car").AddComponent<ESLapCounter>(c => c.maxlap = 2);
         var line = Zone(ESLapCounter.LapTriggerTag).AddComponent<BoxCollider>();
-        for (var i = 0; i < 4; i++) counter.OnTriggerEnter(line);
+        // One pass of a car's several colliders through the line counts once.
+        for (var i = 0; i < 3; i++) counter.OnTriggerEnter(line);
+        Assert.Equal(1, counter.currentlap);
+        for (var i = 0; i < 3; i++) { rt.StepFrames(40, 0.05f); counter.OnTriggerEnter(line); }
         rt.Step(0.02f);
         Assert.Equal(2, counter.currentlap);
         Assert.True(counter.EndRace);
