@@ -1,5 +1,6 @@
 using Asagiri.Engine.Ads;
 using Asagiri.Engine.Core;
+using Asagiri.Engine.Input;
 using Asagiri.Engine.Storage;
 using Asagiri.Engine.UI;
 using Asagiri.Game.Characters;
@@ -58,6 +59,28 @@ public sealed class FrameRun : IDisposable
     }
 
     public T Find<T>() where T : class => SceneObject.FindFirst<T>() ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} is loaded");
+
+    /// <summary>
+    /// A player's first start: the ads consent answered, the input map installed, the title shown and START pressed.
+    /// Returns the input map.
+    /// </summary>
+    public InputMap PressStart()
+    {
+        Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
+        var map = InputMap.Install(Rt);
+        Load(SceneName.TitleScene);
+        Step();
+        Click(Button("StartButton"));
+        return map;
+    }
+
+    /// <summary><see cref="PressStart"/>, then the frames up to the game state PLAY.</summary>
+    public InputMap StartPlay()
+    {
+        var map = PressStart();
+        StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
+        return map;
+    }
 
     public Button Button(string name) => SceneObject.Find(name)?.GetComponent<Button>() ?? throw new Xunit.Sdk.XunitException($"no button {name}");
 

@@ -47,11 +47,7 @@ public class LivingTownRunTests(ITestOutputHelper output)
     public void Over_one_morning_every_NPC_leaves_home_and_reaches_its_classroom_counter_or_post_and_no_place_holds_two()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
+        run.PressStart();
 
         // The morning starts before the first tree tick: the clock goes back to 06:00 inside the NPCs-complete event.
         CreateBuildManager? build = null;

@@ -24,11 +24,7 @@ public class PlayStartPopulationTests
     private static FrameRun Start()
     {
         var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
+        run.PressStart();
         return run;
     }
 

@@ -24,11 +24,7 @@ public class PresentationRunTests(ITestOutputHelper output)
     public void Over_a_morning_the_town_hands_out_props_speaks_in_balloons_chats_at_the_gate_sends_npcs_on_and_takes_a_report()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
+        run.PressStart();
 
         CreateBuildManager? build = null;
         var built = false;

@@ -21,11 +21,7 @@ public class TalkRunTests
     public void Talking_to_a_student_raises_their_liking_makes_them_follow_and_stop_and_a_dead_npc_cannot_be_talked_to()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
+        run.PressStart();
         CreateBuildManager? build = null;
         var built = false;
         run.StepUntil(() =>

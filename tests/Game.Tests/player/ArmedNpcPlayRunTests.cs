@@ -20,12 +20,7 @@ public sealed class ArmedNpcPlayRunTests(ITestOutputHelper output)
     public void A_punched_officer_shoots_the_player_dead_the_window_revives_after_a_video_and_a_second_death_times_out_to_the_title()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
-        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
+        run.StartPlay();
         var build = SceneObject.FindFirst<CreateBuildManager>()!;
         var player = build.playerBaseTemplate!.Transform;
         var health = player.SceneObject.GetComponent<ThirdPersonHealth>()!;

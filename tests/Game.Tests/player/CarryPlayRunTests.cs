@@ -24,12 +24,7 @@ public class CarryPlayRunTests
     public void Carrying_benches_and_the_broom_in_the_play_scene()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
-        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
+        run.StartPlay();
         var build = SceneObject.FindFirst<CreateBuildManager>()!;
         var player = build.playerBaseTemplate!.Transform;
         var weapons = player.SceneObject.GetComponent<PlayerWeaponControl>()!;

@@ -182,11 +182,7 @@ public class TouchInputTests
     public void In_play_both_sticks_are_off_while_the_phone_is_open_and_on_again_when_it_closes()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
+        run.PressStart();
         var play = default(PlayScene);
         run.StepUntil(() => (play = SceneObject.FindFirst<PlayScene>())?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
         var move = OnScreenStick.Find(PlayHud.MoveStickName)!;

@@ -21,12 +21,7 @@ public sealed class CarRidePlayRunTests(ITestOutputHelper output)
     public void The_player_walks_to_a_parked_car_drives_it_through_the_gears_knocks_an_NPC_flying_and_gets_out()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        var map = InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
-        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
+        var map = run.StartPlay();
         run.Step(5);
         var build = SceneObject.FindFirst<CreateBuildManager>()!;
         var player = build.playerBaseTemplate!.Transform;

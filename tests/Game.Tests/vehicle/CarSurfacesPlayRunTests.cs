@@ -18,12 +18,7 @@ public sealed class CarSurfacesPlayRunTests(ITestOutputHelper output)
     public void A_car_feels_the_lawn_and_the_gravel_slides_on_the_station_square_lights_its_lamps_and_dents_on_a_wall()
     {
         using var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        var map = InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
-        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
+        var map = run.StartPlay();
         run.Step(5);
         var root = SceneObject.Find("CarStation")!;
         var vc = root.GetComponent<ESVehicleController>()!;

@@ -19,12 +19,7 @@ public sealed class UnitRidePlayRunTests(ITestOutputHelper output)
     private static (FrameRun Run, InputPlayer Input, Transform Player, vUnitRideVehicle Rider) Play()
     {
         var run = new FrameRun();
-        run.Prefs.SetString(OfflineAdsService.UserConsentKey, "0");
-        var map = InputMap.Install(run.Rt);
-        run.Load(SceneName.TitleScene);
-        run.Step();
-        run.Click(run.Button("StartButton"));
-        run.StepUntil(() => SceneObject.FindFirst<PlayScene>()?.state == PlayScene.GAME_STATE.PLAY, "the game state PLAY", 600);
+        var map = run.StartPlay();
         run.Step(5);
         // The test drives the axes itself: the on-screen sticks, which would hold them at 0 untouched, are off.
         foreach (var stick in SceneObject.FindAll<Asagiri.Game.Player.MoveStick>()) stick.Enabled = false;
