@@ -47,6 +47,18 @@ public class CharactorBuilder : Component
         };
         if (!isNPC || data == null) return look;
 
+        DressByType(look, data);
+        return look;
+    }
+
+    /// <summary>
+    /// Gives a look its NPC type's body (and the police their head part); the record's own body and head part, when
+    /// set, win. UNIQUE keeps the look's body unless the record names one.
+    /// </summary>
+    public static void DressByType(AvaterSettingData look, NPCParamData data)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        ArgumentNullException.ThrowIfNull(data);
         var men = data.sex == NPCParamData.SEX.MEN;
         switch (data.npcType)
         {
@@ -69,11 +81,9 @@ public class CharactorBuilder : Component
             case NPCParamData.TYPE.ZOKU:
                 look.avaterBodyID = 1003;
                 break;
-            // UNIQUE keeps the drawn body unless the record names one.
         }
         if (data.uniqueBodyID != -1) look.avaterBodyID = data.uniqueBodyID;
         if (data.headPartsID != -1) look.avaterHeadPartsID = data.headPartsID;
-        return look;
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Asagiri.Engine.Rendering;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Frame.Util;
+using Asagiri.Game.Npc;
 using Asagiri.Game.Phone;
 
 namespace Asagiri.Game.Frame.Dev;
@@ -45,30 +46,7 @@ public class DebugPreviewNPC : Component
             avaterHairID = record.avaterHair,
         };
         if (record.hairColor is { isSet: true }) look.hairColor = record.hairColor.Clone();
-        switch (record.npcType)
-        {
-            case NPCParamData.TYPE.STUDENT:
-                look.avaterBodyID = record.club == NPCParamData.BUKATU.BAD ? 5 : record.sex == NPCParamData.SEX.WOMEN ? 6 : 0;
-                break;
-            case NPCParamData.TYPE.TEACHER:
-                look.avaterBodyID = record.sex == NPCParamData.SEX.WOMEN ? 105 : 109;
-                break;
-            case NPCParamData.TYPE.SHOP:
-                look.avaterBodyID = 15;
-                break;
-            case NPCParamData.TYPE.POLICE:
-                look.avaterBodyID = 111;
-                look.avaterHeadPartsID = 4;
-                break;
-            case NPCParamData.TYPE.MIKO:
-                look.avaterBodyID = 107;
-                break;
-            case NPCParamData.TYPE.ZOKU:
-                look.avaterBodyID = 1003;
-                break;
-        }
-        if (record.uniqueBodyID != -1) look.avaterBodyID = record.uniqueBodyID;
-        if (record.headPartsID != -1) look.avaterHeadPartsID = record.headPartsID;
+        CharactorBuilder.DressByType(look, record);
         return look;
     }
 
