@@ -180,6 +180,38 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>
+    /// The voice's sound just before its play position, oldest first, as the output hears it (read at the output
+    /// rate and the voice's pitch, times its volume; before the start of a one-shot is silence, a loop wraps to its
+    /// end). False, with the buffer left alone, when the voice is not playing.
+    /// </summary>
+    internal bool ReadRecent(int id, Span<float> into)
+    {
+        var s = Find(id);
+        if (s < 0) return false;
+        ref var v = ref _voices[s];
+        var samples = v.Clip!.Samples;
+        var period = samples.Length - 1;
+        if (period < 1) { into.Clear(); return true; }
+        var step = v.Clip.SampleRate / (double)OutputRate * v.Pitch;
+        var n = into.Length;
+        for (var j = 0; j < n; j++)
+        {
+            var pos = v.Position - (n - j) * step;
+            if (pos < 0)
+            {
+                if (!v.Loop) { into[j] = 0f; continue; }
+                pos %= period;
+                if (pos < 0) pos += period;
+            }
+            if (pos >= period) { into[j] = 0f; continue; }
+            var i = (int)pos;
+            var t = (float)(pos - i);
+            into[j] = (samples[i] + (samples[i + 1] - samples[i]) * t) * v.Volume;
+        }
+        return true;
+    }
+
     /// <summary>The loudest level 0..1 among the voices the owner started (its envelope at the play position times its gain).</summary>
     public float LevelOf(object owner)
     {

@@ -21,6 +21,22 @@ public sealed class AudioSource : Component
     /// <summary>True while the source's clip plays.</summary>
     public bool IsPlaying => _voice != 0 && Runtime.RequireService<AudioSystem>().IsPlaying(_voice);
 
+    /// <summary>
+    /// Fills <paramref name="samples"/> (a power of two from 64 to 8192 long) with the spectrum of what the source
+    /// plays now: bin k holds the amplitude around k × output rate / (2 × length) Hz, taken through the window; all
+    /// zeros while nothing plays. Works the same on a silent device (the play position runs by time there too).
+    /// Clips are mono, so 0 is the only channel.
+    /// </summary>
+    public void GetSpectrumData(float[] samples, int channel, FftWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (channel != 0) throw new ArgumentOutOfRangeException(nameof(channel), channel, "clips are mono: channel 0 is the only one");
+        var audio = Runtime.RequireService<AudioSystem>();
+        SpectrumAnalyser.RequireBinCount(samples.Length, nameof(samples));
+        if (_voice == 0) { Array.Clear(samples); return; }
+        audio.SpectrumOf(_voice, samples, window);
+    }
+
     protected override void OnEnable()
     {
         if (PlayOnAwake) Play();

@@ -19,6 +19,9 @@ public sealed class AudioSystem : IDisposable
     // Held voices by group and transform, and the keys that fell quiet this frame (reused, so the tick allocates nothing).
     private readonly Dictionary<(string Group, Transform At), HeldVoice> _held = new();
     private readonly List<(string Group, Transform At)> _heldGone = new();
+    // Spectrum analysers and their sample buffers by size: 64 bins at 0 up to 8192 at 7.
+    private readonly SpectrumAnalyser?[] _analysers = new SpectrumAnalyser?[8];
+    private readonly float[]?[] _recent = new float[]?[8];
 
     private struct HeldVoice
     {
@@ -162,6 +165,22 @@ public sealed class AudioSystem : IDisposable
 
     /// <summary>Changes a playing voice's volume, pitch, spatial blend and looping.</summary>
     public void SetVoice(int voice, float volume, float pitch, float spatialBlend, bool loop) => Mixer.Set(voice, volume, pitch, spatialBlend, loop);
+
+    /// <summary>
+    /// Fills <paramref name="bins"/> (a power of two from 64 to 8192 long) with the spectrum of what the voice plays
+    /// now (<see cref="SpectrumAnalyser"/>; bin k is centred on k × output rate / (2 × bins)); all zeros when the
+    /// voice is not playing. The analysers and their buffers are kept per size, so only the first ask of a size allocates.
+    /// </summary>
+    public void SpectrumOf(int voice, float[] bins, FftWindow window)
+    {
+        ArgumentNullException.ThrowIfNull(bins);
+        SpectrumAnalyser.RequireBinCount(bins.Length, nameof(bins));
+        var slot = System.Numerics.BitOperations.Log2((uint)bins.Length) - 6;
+        var analyser = _analysers[slot] ??= new SpectrumAnalyser(bins.Length);
+        var recent = _recent[slot] ??= new float[analyser.WindowLength];
+        if (!Mixer.ReadRecent(voice, recent)) { Array.Clear(bins); return; }
+        analyser.Analyse(recent, bins, window);
+    }
 
     /// <summary>How loud the owner's voices sound now, 0..1 (0 when none plays): what a mouth follows.</summary>
     public float LevelOf(object owner) => owner == null ? 0f : Mixer.LevelOf(owner);
