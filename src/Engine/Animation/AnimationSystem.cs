@@ -3,7 +3,7 @@ using Asagiri.Engine.Core;
 namespace Asagiri.Engine.Animation;
 
 /// <summary>
-/// Runs every enabled animator on an active object once per frame, after the components' updates and before their
+/// Runs every enabled animator (and legacy animation) on an active object once per frame, after the components' updates and before their
 /// late updates (so late updates see this frame's pose). Made when the runtime's first animator asks for it.
 /// </summary>
 public sealed class AnimationSystem
@@ -11,7 +11,9 @@ public sealed class AnimationSystem
     private readonly Runtime _runtime;
     private readonly List<Animator?> _animators = new();
     private readonly HashSet<Animator> _members = new(ReferenceEqualityComparer.Instance);
-    private int _holes;
+    private readonly List<LegacyAnimation?> _legacy = new();
+    private readonly HashSet<LegacyAnimation> _legacyMembers = new(ReferenceEqualityComparer.Instance);
+    private int _holes, _legacyHoles;
 
     internal AnimationSystem(Runtime runtime)
     {
@@ -22,6 +24,21 @@ public sealed class AnimationSystem
 
     /// <summary>Animators currently run each frame.</summary>
     public int Count => _members.Count;
+
+    /// <summary>Legacy animation components currently run each frame.</summary>
+    public int LegacyCount => _legacyMembers.Count;
+
+    internal void Register(LegacyAnimation a)
+    {
+        if (_legacyMembers.Add(a)) _legacy.Add(a);
+    }
+
+    internal void Unregister(LegacyAnimation a)
+    {
+        if (!_legacyMembers.Remove(a)) return;
+        var i = _legacy.IndexOf(a);
+        if (i >= 0) { _legacy[i] = null; _legacyHoles++; }
+    }
 
     internal void Register(Animator a)
     {
@@ -48,5 +65,14 @@ public sealed class AnimationSystem
             catch (Exception e) { _runtime.ReportException(e, $"animator on {a.Name}"); }
         }
         if (_holes > 0) { _animators.RemoveAll(static a => a == null); _holes = 0; }
+        count = _legacy.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _legacy[i];
+            if (a == null || !a.IsActiveAndEnabled) continue;
+            try { a.Update(time.DeltaTime); }
+            catch (Exception e) { _runtime.ReportException(e, $"legacy animation on {a.Name}"); }
+        }
+        if (_legacyHoles > 0) { _legacy.RemoveAll(static a => a == null); _legacyHoles = 0; }
     }
 }
