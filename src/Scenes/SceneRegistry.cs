@@ -39,6 +39,7 @@ public static class SceneRegistry
         catalogue.Register(new ChatBotScene());
         catalogue.Register(new NpcPreviewScene());
         catalogue.Register(new ModelAnimTestScene());
+        catalogue.Register(new EqualizerScene());
         catalogue.Register(new SchoolSceneMenuScene());
     }
 }

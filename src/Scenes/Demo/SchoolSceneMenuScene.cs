@@ -20,7 +20,7 @@ public sealed class SchoolSceneMenuScene : SceneDefinition
         NpcPreviewScene.SceneNameValue, ModelAnimTestScene.SceneNameValue, ChatBotScene.SceneNameValue,
         "AvatarTools", "CharacterLineup", "TownPreview", "EffectsPreview", "HudPreview", "CombatPreview",
         "ArmedPreview", "CarPreview", "PresentationPreview", "TalkPreview", "PhonePreview", "CarryPreview",
-        "WeaponPreview", "WalkerTest", "EngineDemo",
+        "WeaponPreview", "WalkerTest", "EngineDemo", EqualizerScene.SceneNameValue,
     };
 
     public override string Name => SceneNameValue;
