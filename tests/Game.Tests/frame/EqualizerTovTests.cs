@@ -80,7 +80,7 @@ public class EqualizerTovTests
     }
 
     // The scene's own music moves its bars (with no sound device): after a few seconds several bars stand above the
-    // floor at different heights, and the loop is still playing.
+    // floor at different heights, the cones have pumped, and the loop is still playing.
     [Fact]
     public void The_equalizer_scenes_music_moves_its_64_bars_to_different_heights()
     {
@@ -88,9 +88,15 @@ public class EqualizerTovTests
         rt.Log.WriteToStandardError = false;
         rt.Scenes.Catalogue.Register(new EqualizerScene());
         rt.Scenes.LoadScene(EqualizerScene.SceneNameValue);
-        rt.StepFrames(120, 1f / 30f);
-
+        rt.StepFrames(60, 1f / 30f);
         var eq = Assert.Single(rt.Lifecycle.EnabledOf<Equalizer_Tov>());
+        var pumped = 0f;
+        for (var f = 0; f < 60; f++)
+        {
+            rt.Step(1f / 30f);
+            foreach (var cone in eq.speakers) pumped = MathF.Min(pumped, cone!.LocalPosition.Z);
+        }
+
         Assert.Equal((Equalizer_Tov.MaxBars, Equalizer_Tov.MaxSpeakers), (eq.cubes.Length, eq.speakers.Length));
         Assert.True(eq.aSource!.IsPlaying);
         var heights = new HashSet<float>();
@@ -102,5 +108,6 @@ public class EqualizerTovTests
         }
         Assert.True(raised >= 8, $"{raised} bars raised");
         Assert.True(heights.Count >= 5, $"{heights.Count} different heights");
+        Assert.True(pumped < -0.01f, $"the cones moved at most {pumped}");
     }
 }
