@@ -40,6 +40,8 @@ public static class SceneRegistry
         catalogue.Register(new NpcPreviewScene());
         catalogue.Register(new ModelAnimTestScene());
         catalogue.Register(new EqualizerScene());
+        catalogue.Register(new CharacterDemoScene());
+        catalogue.Register(new PropDemoScene());
         catalogue.Register(new SchoolSceneMenuScene());
     }
 }

@@ -51,12 +51,7 @@ public sealed class ModelAnimTestScene : SceneDefinition
     {
         var rt = Runtime.Current;
         var characters = rt.RequireService<CharacterContent>();
-        var settings = rt.RequireService<RenderSettings>();
-        settings.AmbientColor = new Color(0.55f, 0.55f, 0.6f);
-        settings.Fog = false;
-        var sun = new SceneObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.3f, -0.6f, 0.7f));
-        sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.97f, 0.92f); l.Intensity = 0.8f; });
+        DemoStage.Light(new Vector3(0.3f, -0.6f, 0.7f), 0.8f);
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0.6f, 1.3f, -3.4f);

@@ -27,12 +27,7 @@ public sealed class NpcPreviewScene : SceneDefinition
     {
         var rt = Runtime.Current;
         var characters = rt.RequireService<CharacterContent>();
-        var settings = rt.RequireService<RenderSettings>();
-        settings.AmbientColor = new Color(0.55f, 0.55f, 0.6f);
-        settings.Fog = false;
-        var sun = new SceneObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.3f, -0.5f, 0.8f));
-        sun.AddComponent<Light>(l => { l.Color = new Color(1f, 0.97f, 0.92f); l.Intensity = 0.7f; });
+        DemoStage.Light(new Vector3(0.3f, -0.5f, 0.8f), 0.7f);
 
         var main = new SceneObject("Main Camera") { Tag = "MainCamera" };
         main.Transform.LocalPosition = new Vector3(1.6f, 1.3f, 2.4f);

@@ -18,6 +18,7 @@ public sealed class SchoolSceneMenuScene : SceneDefinition
     public static readonly string[] Scenes =
     {
         NpcPreviewScene.SceneNameValue, ModelAnimTestScene.SceneNameValue, ChatBotScene.SceneNameValue,
+        CharacterDemoScene.SceneNameValue, PropDemoScene.SceneNameValue,
         "AvatarTools", "CharacterLineup", "TownPreview", "EffectsPreview", "HudPreview", "CombatPreview",
         "ArmedPreview", "CarPreview", "PresentationPreview", "TalkPreview", "PhonePreview", "CarryPreview",
         "WeaponPreview", "WalkerTest", "EngineDemo", EqualizerScene.SceneNameValue,

@@ -3,7 +3,10 @@ using Asagiri.Engine.Animation;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
+using Asagiri.Engine.UI;
 using Asagiri.Game.Frame.Dev;
+using Asagiri.Scenes;
+using Asagiri.Scenes.Demo;
 
 namespace Asagiri.Game.Tests.Frame;
 
@@ -166,5 +169,52 @@ public class LegacyDemoScriptTests
         demo.MixF();
         Assert.True(rt.Log.Contains("Mix has no prop"));
         Assert.False(props["Mix"].IsPlaying);
+    }
+
+    [Fact]
+    public void The_character_demo_lands_on_its_wall_floor_jumps_from_its_button_and_leaves_gravity_as_it_found_it()
+    {
+        using var rt = new Runtime();
+        rt.Log.WriteToStandardError = false;
+        GameSetup.Install(rt);
+        var gravity = rt.RequireService<PhysicsWorld>().Gravity;
+        rt.Scenes.LoadScene(CharacterDemoScene.SceneNameValue);
+        rt.StepFrames(60);
+        var m = SceneObject.FindAll<CharaterManeger>().Single();
+        var anim = m.GetComponent<LegacyAnimation>()!;
+        Assert.Equal(CharacterDemoClips.Names.Length, anim.ClipCount);
+        Assert.True(m.CanJump);
+        Assert.True(anim.IsClipPlaying("idle01"));
+
+        var y = m.Transform.Position.Y;
+        Click(rt, Column(m, 2));
+        rt.StepFrames(10);
+        Assert.True(m.Transform.Position.Y > y + 0.1f, $"{m.Transform.Position.Y} from {y}");
+        Assert.True(anim.IsClipPlaying("jump"));
+
+        rt.Scenes.LoadScene(SceneExit.MenuScene);
+        rt.StepFrames(2);
+        Assert.Equal(gravity, rt.RequireService<PhysicsWorld>().Gravity);
+        Assert.Equal(0, rt.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_prop_demos_buttons_each_play_their_props_clip()
+    {
+        using var rt = new Runtime();
+        rt.Log.WriteToStandardError = false;
+        GameSetup.Install(rt);
+        rt.Scenes.LoadScene(PropDemoScene.SceneNameValue);
+        rt.StepFrames(2);
+        foreach (var (name, _) in PropDemoProps.All)
+        {
+            var prop = SceneObject.Find(name)!.GetComponent<LegacyAnimation>()!;
+            Assert.False(prop.IsPlaying);
+            SceneObject.Find("Button_" + name)!.GetComponent<Button>()!.ClickEvent.Invoke();
+            Assert.True(prop.IsPlaying, name);
+        }
+        rt.StepFrames(200);
+        Assert.DoesNotContain(SceneObject.FindAll<LegacyAnimation>(), a => a.IsPlaying);
+        Assert.Equal(0, rt.ExceptionCount);
     }
 }
