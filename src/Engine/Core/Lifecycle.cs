@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -36,7 +37,9 @@ public sealed class Lifecycle
     /// <summary>
     /// Every component of T that is enabled on an active object, kept up to date as components are enabled and
     /// disabled, so per-frame queries (the renderer's cameras, lights and renderers) need not walk the hierarchy.
-    /// The order is the order they were enabled in.
+    /// The order is the order they were enabled in. The list handed out stays as it is while the set changes, so
+    /// a reader may enable and disable as it walks it; it is good for the frame it was asked for in (a later frame
+    /// may refill it), so readers ask again each frame rather than keep it.
     /// </summary>
     public IReadOnlyList<T> EnabledOf<T>() where T : class
     {
@@ -46,7 +49,7 @@ public sealed class Lifecycle
             foreach (var c in _members) if (c.IsEnabledState && c is T) set.Add(c);
             _enabledSets[typeof(T)] = set;
         }
-        return set.View<T>();
+        return set.View<T>(_rt.Time.FrameCount);
     }
 
     internal void ComponentAdded(Component c)
@@ -81,7 +84,7 @@ public sealed class Lifecycle
     {
         if (c.Awoken) return;
         c.Awoken = true;
-        Guard(c, "Awake", c.CallAwake);
+        Guard(c, "Awake", static c => c.CallAwake());
     }
 
     internal void Enable(Component c)
@@ -97,7 +100,7 @@ public sealed class Lifecycle
         }
         if (!c.Started) _pendingStart.Add(c);
         foreach (var set in _enabledSets.Values) if (set.Type.IsInstanceOfType(c)) set.Add(c);
-        Guard(c, "OnEnable", c.CallOnEnable);
+        Guard(c, "OnEnable", static c => c.CallOnEnable());
     }
 
     internal void Disable(Component c)
@@ -106,22 +109,30 @@ public sealed class Lifecycle
         c.IsEnabledState = false;
         _disabledSinceCompact = true;
         foreach (var set in _enabledSets.Values) set.Remove(c);
-        Guard(c, "OnDisable", c.CallOnDisable);
+        Guard(c, "OnDisable", static c => c.CallOnDisable());
     }
 
     internal void RunStarts()
     {
         for (var guard = 0; guard < 16 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
+            // A Start may enable more components: they wait for the next round, so the batch is a copy.
+            var count = _pendingStart.Count;
+            var batch = ArrayPool<Component>.Shared.Rent(count);
+            _pendingStart.CopyTo(batch);
             _pendingStart.Clear();
-            foreach (var c in batch)
+            try
             {
-                if (c.Started || c.IsDestroyed) continue;
-                if (!c.IsEnabledState) { continue; }
-                c.Started = true;
-                Guard(c, "Start", c.CallStart);
+                for (var i = 0; i < count; i++)
+                {
+                    var c = batch[i];
+                    if (c.Started || c.IsDestroyed) continue;
+                    if (!c.IsEnabledState) { continue; }
+                    c.Started = true;
+                    Guard(c, "Start", static c => c.CallStart());
+                }
             }
+            finally { ArrayPool<Component>.Shared.Return(batch, clearArray: true); }
         }
     }
 
@@ -154,21 +165,44 @@ public sealed class Lifecycle
     {
         for (var guard = 0; guard < 8 && _destroyQueue.Count > 0; guard++)
         {
-            var batch = _destroyQueue.ToArray();
+            var count = _destroyQueue.Count;
+            var batch = ArrayPool<object>.Shared.Rent(count);
+            _destroyQueue.CopyTo(batch);
             _destroyQueue.Clear();
-            foreach (var t in batch)
+            try
             {
-                if (t is SceneObject o) DestroyNow(o);
-                else if (t is Component c) DestroyNow(c);
+                for (var i = 0; i < count; i++)
+                {
+                    if (batch[i] is SceneObject o) DestroyNow(o);
+                    else if (batch[i] is Component c) DestroyNow(c);
+                }
             }
+            finally { ArrayPool<object>.Shared.Return(batch, clearArray: true); }
         }
     }
 
     internal void DestroyNow(SceneObject obj)
     {
         if (obj.IsDestroyed) return;
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyNow(child.SceneObject);
-        foreach (var c in obj.Components.ToArray()) DestroyComponentState(c);
+        // Copies to walk (a destroy callback may change either list), from the shared pool: objects come and go in play.
+        var children = obj.Transform.Children;
+        if (children.Count > 0)
+        {
+            var copy = ArrayPool<Transform>.Shared.Rent(children.Count);
+            var n = children.Count;
+            for (var i = 0; i < n; i++) copy[i] = children[i];
+            try { for (var i = 0; i < n; i++) DestroyNow(copy[i].SceneObject); }
+            finally { ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
+        }
+        var components = obj.Components;
+        if (components.Count > 0)
+        {
+            var copy = ArrayPool<Component>.Shared.Rent(components.Count);
+            var n = components.Count;
+            for (var i = 0; i < n; i++) copy[i] = components[i];
+            try { for (var i = 0; i < n; i++) DestroyComponentState(copy[i]); }
+            finally { ArrayPool<Component>.Shared.Return(copy, clearArray: true); }
+        }
         obj.IsDestroyed = true;
         obj.Transform.DetachFromParentForDestroy();
         obj.Scene.RemoveRoot(obj);
@@ -188,7 +222,7 @@ public sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c.IsEnabledState) Disable(c);
-        if (c.Awoken) Guard(c, "OnDestroy", c.CallOnDestroy);
+        if (c.Awoken) Guard(c, "OnDestroy", static c => c.CallOnDestroy());
         c.IsDestroyed = true;
     }
 
@@ -205,9 +239,11 @@ public sealed class Lifecycle
         _members.RemoveWhere(Gone);
     }
 
-    private void Guard(Component c, string stage, Action call)
+    // The hooks go in as static lambdas taking the component: a method group of the component would be a new
+    // delegate on every call, and objects are made and destroyed in play (skid quads, effects).
+    private void Guard(Component c, string stage, Action<Component> call)
     {
-        try { call(); }
+        try { call(c); }
         catch (Exception e) { _rt.ReportException(e, $"{stage} of {c.GetType().Name} on {c.SceneObject?.Name}"); }
     }
 
@@ -235,7 +271,7 @@ public sealed class Lifecycle
             if (_index.ContainsKey(c)) return;
             _index[c] = _items.Count;
             _items.Add(c);
-            _view = null;
+            _changed = true;
         }
 
         public void Remove(Component c)
@@ -243,11 +279,51 @@ public sealed class Lifecycle
             if (!_index.Remove(c, out var i)) return;
             _items.RemoveAt(i);
             for (var k = i; k < _items.Count; k++) _index[_items[k]] = k;
-            _view = null;
+            _changed = true;
         }
 
-        // A typed copy, rebuilt only after a change, so readers may enable and disable while they iterate it.
-        public IReadOnlyList<T> View<T>() where T : class =>
-            (IReadOnlyList<T>)(_view ??= _items.Cast<T>().ToArray());
+        // A typed copy, refilled only after a change. The renderer asks for its renderers every frame while skid
+        // quads and effects come and go, so the copy a change replaced is filled again once its frame is over
+        // instead of a new array each time.
+        private object? _spare;
+        private int _spareFrame;
+        private bool _changed = true;
+
+        public IReadOnlyList<T> View<T>(int frame) where T : class
+        {
+            if (_view != null && !_changed) return (Snapshot<T>)_view;
+            var next = _spare is Snapshot<T> spare && _spareFrame < frame ? spare : new Snapshot<T>();
+            if (ReferenceEquals(next, _spare)) _spare = null;
+            next.Fill(_items);
+            if (_view != null && _spare == null) { _spare = _view; _spareFrame = frame; }
+            _view = next;
+            _changed = false;
+            return next;
+        }
+    }
+
+    // A read-only list over a kept array, refilled in place.
+    private sealed class Snapshot<T> : IReadOnlyList<T> where T : class
+    {
+        private T[] _items = Array.Empty<T>();
+
+        public int Count { get; private set; }
+
+        public T this[int index] => (uint)index < (uint)Count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public void Fill(List<Component> from)
+        {
+            if (_items.Length < from.Count) _items = new T[Math.Max(from.Count, _items.Length * 2)];
+            for (var i = 0; i < from.Count; i++) _items[i] = (T)(object)from[i];
+            Array.Clear(_items, from.Count, Count > from.Count ? Count - from.Count : 0);
+            Count = from.Count;
+        }
+
+        public IEnumerator<T> GetEnumerator()
+        {
+            for (var i = 0; i < Count; i++) yield return _items[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 }

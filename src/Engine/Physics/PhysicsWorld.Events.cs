@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Asagiri.Engine.Core;
 using Jitter2.Collision;
@@ -244,8 +245,8 @@ public sealed partial class PhysicsWorld
         var other = receiverIsA ? pair.B : pair.A;
         var own = self.SceneObject;
         var rbObject = self.LastRigidbody?.SceneObject;
-        var toOwn = Listens(own);
-        var toBody = rbObject != null && rbObject != own && Listens(rbObject);
+        var toOwn = Listens(own, kind);
+        var toBody = rbObject != null && rbObject != own && Listens(rbObject, kind);
         if (!toOwn && !toBody) return;
         var sign = receiverIsA ? -1f : 1f;
         var contacts = new ContactPoint[pair.Count];
@@ -258,12 +259,27 @@ public sealed partial class PhysicsWorld
         if (toBody) DeliverCollision(kind, rbObject!, collision);
     }
 
-    private static bool Listens(SceneObject? o)
+    // A resting contact is reported every step: its record (a new collision and contact array) is only made when
+    // a component on the object has a stay handler of its own, not for one that only hears of impacts.
+    private static bool Listens(SceneObject? o, EventKind kind)
     {
         if (o == null || o.IsDestroyed || !o.ActiveInHierarchy) return false;
-        foreach (var c in o.Components) if (c is ICollisionHandler && !c.IsDestroyed) return true;
+        foreach (var c in o.Components)
+            if (c is ICollisionHandler && !c.IsDestroyed && (kind != EventKind.CollisionStay || HandlesStay(c.GetType()))) return true;
         return false;
     }
+
+    private static readonly ConcurrentDictionary<Type, bool> StayHandlers = new();
+
+    // Whether the type has its own OnCollisionStay rather than the interface's empty one.
+    private static bool HandlesStay(Type type) => StayHandlers.GetOrAdd(type, static t =>
+    {
+        var map = t.GetInterfaceMap(typeof(ICollisionHandler));
+        for (var i = 0; i < map.InterfaceMethods.Length; i++)
+            if (map.InterfaceMethods[i].Name == nameof(ICollisionHandler.OnCollisionStay))
+                return map.TargetMethods[i].DeclaringType != typeof(ICollisionHandler);
+        return true;
+    });
 
     private void DeliverCollision(EventKind kind, SceneObject target, Collision collision)
     {

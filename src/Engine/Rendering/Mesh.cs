@@ -69,13 +69,17 @@ public sealed class Mesh : Asset
     /// <summary>
     /// Tangents from the triangles and UVs: each vertex gets the direction of +U across its triangles, made
     /// square to its normal. Needs normals and UVs for every vertex; without them the tangents stay empty.
+    /// A tangent array that already holds one per vertex is written over, not replaced.
     /// </summary>
     public void RecalculateTangents()
     {
         var n = Vertices.Length;
         if (Normals.Length != n || UV.Length != n) { Tangents = Array.Empty<Vector4>(); return; }
-        var tan = new Vector3[n];
-        var bit = new Vector3[n];
+        if (_tangentScratch == null || _tangentScratch.Length < 2 * n) _tangentScratch = new Vector3[Math.Max(2 * n, 8)];
+        var tan = _tangentScratch.AsSpan(0, n);
+        var bit = _tangentScratch.AsSpan(n, n);
+        tan.Clear();
+        bit.Clear();
         for (var t = 0; t + 2 < Triangles.Length; t += 3)
         {
             int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
@@ -91,7 +95,7 @@ public sealed class Mesh : Asset
             tan[a] += u; tan[b] += u; tan[c] += u;
             bit[a] += v; bit[b] += v; bit[c] += v;
         }
-        var result = new Vector4[n];
+        var result = Tangents.Length == n ? Tangents : new Vector4[n];
         for (var i = 0; i < n; i++)
         {
             var normal = Normals[i];
@@ -102,6 +106,9 @@ public sealed class Mesh : Asset
         }
         Tangents = result;
     }
+
+    // Working sums of the tangent pass, kept per thread so meshes rebuilt often (skid quads, dents) make no garbage.
+    [ThreadStatic] private static Vector3[]? _tangentScratch;
 
     /// <summary>Checks the arrays agree in length and triangles index real vertices; throws naming the fault.</summary>
     public void Validate()
@@ -115,10 +122,11 @@ public sealed class Mesh : Asset
         foreach (var i in Triangles) if (i < 0 || i >= n) throw new InvalidOperationException($"mesh {Name}: triangle index {i} outside 0..{n - 1}");
     }
 
-    /// <summary>Smooth normals from the triangles.</summary>
+    /// <summary>Smooth normals from the triangles; a normal array that already holds one per vertex is written over.</summary>
     public void RecalculateNormals()
     {
-        var normals = new Vector3[Vertices.Length];
+        var normals = Normals.Length == Vertices.Length ? Normals : new Vector3[Vertices.Length];
+        Array.Clear(normals);
         for (var t = 0; t + 2 < Triangles.Length; t += 3)
         {
             int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];

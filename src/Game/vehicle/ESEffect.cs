@@ -3,7 +3,6 @@ using Asagiri.Engine.Audio;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Physics;
 using Asagiri.Engine.Rendering;
-using Asagiri.Engine.Tasks;
 
 namespace Asagiri.Game.Vehicle;
 
@@ -35,9 +34,12 @@ public sealed class ESEffect : Component
         {
             _ = Curtransform;
             collider.GetGroundHit(out var hit);
+            skidtrashholder ??= new SceneObject(HolderName).Transform;
+            var keeper = SkidMarkHolder.On(skidtrashholder);
             var quad = new SceneObject(QuadName, skidtrashholder);
             var renderer = quad.AddComponent<MeshRenderer>();
-            var mesh = new Mesh { Name = QuadName, Vertices = new Vector3[4], UV = new Vector2[4], Triangles = new int[6] };
+            // A mesh of a quad that has gone, with its arrays (and GPU buffers) kept; every value is written below.
+            var mesh = keeper.TakeMesh(QuadName);
             if (!isskidding)
             {
                 Edge(hit, out var c0, out var a0, out var b0);
@@ -69,7 +71,7 @@ public sealed class ESEffect : Component
             if (material != null) renderer.SharedMaterial = material;
             renderer.CastShadows = false;
             renderer.Mesh = mesh;
-            renderer.StartRoutine(null, () => SceneObject.Destroy(quad), destroyskidmarkstime);
+            keeper.Track(quad, mesh, destroyskidmarkstime);
             return quad;
         }
 

@@ -34,4 +34,28 @@ public class EnabledSetTests
         Assert.Single(rt.Lifecycle.EnabledOf<Marker>());
         Assert.Equal(rt.Lifecycle.EnabledOf<Marker>().Count, SceneObject.FindAll<Marker>().Length);
     }
+
+    [Fact]
+    public void A_list_handed_out_stays_as_it_was_through_changes_in_its_frame_and_later_lists_follow_the_set()
+    {
+        using var rt = new Runtime();
+        var a = new SceneObject("a").AddComponent<Marker>();
+        var b = new SceneObject("b").AddComponent<Marker>();
+        var seen = new List<IReadOnlyList<Marker>>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            rt.Step(1f / 30f);
+            var held = rt.Lifecycle.EnabledOf<Marker>();
+            var before = held.ToArray();
+            // Switching things while walking the list, as a reader may do.
+            for (var i = 0; i < held.Count; i++) held[i].Enabled = frame % 2 == 0 ? held[i] != a : true;
+            var extra = new SceneObject("extra" + frame).AddComponent<Marker>();
+            Assert.Equal(before, held);
+            var now = rt.Lifecycle.EnabledOf<Marker>();
+            Assert.Equal(SceneObject.FindAll<Marker>().Where(m => m.Enabled), now);
+            Assert.Contains(extra, now);
+            seen.Add(now);
+        }
+        Assert.Contains(b, seen[^1]);
+    }
 }

@@ -22,6 +22,14 @@ public sealed class ContactTests
         public void OnCollisionExit(Collision c) => Calls.Add("left " + c.Collider.Name);
     }
 
+    /// <summary>Hears resting contacts too.</summary>
+    private sealed class StayRecorder : Component, ICollisionHandler
+    {
+        public int Stays;
+        public Collision? Last;
+        public void OnCollisionStay(Collision c) { Stays++; Last = c; }
+    }
+
     /// <summary>Only the enter call: the other two come from the interface's defaults.</summary>
     private sealed class EnterOnly : Component, ITriggerHandler
     {
@@ -145,5 +153,20 @@ public sealed class ContactTests
         Steps(rt, 60);
         Assert.Equal(new[] { "hit Floor" }, rootLog.Calls);
         Assert.Equal(new[] { "hit Floor" }, wheelLog.Calls);
+    }
+
+    [Fact]
+    public void A_ball_resting_on_the_floor_reports_its_stay_each_step_to_a_stay_handler_beside_an_impact_only_one()
+    {
+        using var rt = new Runtime();
+        var floor = Floor();
+        var ball = Ball("Ball", new Vector3(0, 0.6f, 0));
+        var impacts = ball.SceneObject.AddComponent<Recorder>();
+        var stays = ball.SceneObject.AddComponent<StayRecorder>();
+        Steps(rt, 60);
+        Assert.Equal(new[] { "hit Floor" }, impacts.Calls);
+        Assert.InRange(stays.Stays, 50, 60);
+        Assert.Same(floor, stays.Last!.Collider);
+        Assert.True(stays.Last.ContactCount > 0);
     }
 }

@@ -40,4 +40,24 @@ public class MeshWindingTests
         for (var i = 0; i < m.VertexCount; i++)
             Assert.True(Vector3.Dot(m.Normals[i], m.Vertices[i]) > 0);
     }
+
+    [Fact]
+    public void Recalculating_a_changed_mesh_rewrites_its_own_arrays_to_what_a_fresh_copy_gets()
+    {
+        var m = Primitives.Box(2, 2, 2);
+        m.RecalculateNormals();
+        m.RecalculateTangents();
+        var (normals, tangents) = (m.Normals, m.Tangents);
+        // Squash the box flat and turn it over: every normal and tangent it had is now wrong.
+        for (var i = 0; i < m.VertexCount; i++) m.Vertices[i] = new Vector3(m.Vertices[i].X, -m.Vertices[i].Y * 0.1f, m.Vertices[i].Z);
+        var fresh = new Mesh { Vertices = (Vector3[])m.Vertices.Clone(), UV = m.UV, Triangles = m.Triangles };
+        fresh.RecalculateNormals();
+        fresh.RecalculateTangents();
+        m.RecalculateNormals();
+        m.RecalculateTangents();
+        Assert.Same(normals, m.Normals);
+        Assert.Same(tangents, m.Tangents);
+        Assert.Equal(fresh.Normals, m.Normals);
+        Assert.Equal(fresh.Tangents, m.Tangents);
+    }
 }

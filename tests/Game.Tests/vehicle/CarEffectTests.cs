@@ -62,6 +62,16 @@ public sealed class CarEffectTests
         Assert.Equal(3, f.Car.Skids!.Transform.ChildCount);
         f.Step((int)(skid.destroyskidmarkstime / CarFixture.Dt) + 5);
         Assert.Equal(0, f.Car.Skids!.Transform.ChildCount);
+
+        // A later strip draws with the meshes of the quads that went, written afresh.
+        skid.isskidding = false;
+        var next = skid.Addskidmarks(wheel, null).GetComponent<MeshRenderer>()!;
+        Assert.Contains(next.Mesh!, quads);
+        Assert.Equal(0f, Area(next.Mesh!), 4);
+        Assert.Equal(next.Mesh!.Vertices[2], next.Mesh.Vertices[3]);
+        Assert.Equal(new[] { 0, 1, 2, 2, 3, 0 }, next.Mesh.Triangles);
+        Assert.Same(skid.material, next.SharedMaterial);
+        Assert.Equal(1, f.Car.Skids!.Transform.ChildCount);
     }
 
     [Fact]
