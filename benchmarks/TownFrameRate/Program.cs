@@ -28,10 +28,12 @@ using Asagiri.Scenes;
 //   --distance B    the NPC group's distance (bands above B are culled in view; the scene's own by default)
 //   --crowd N       stand on the shopping street facing along it instead, with N passers-by out (0: the crowd setting off)
 //   --effect E      a post effect on the main camera (repeatable): vintage:N, palette:N, bloom, contrast, invert, manga
+//   --first-shot P  pictures of play's first frame (P) and of the view two seconds later (P with "-2s"), then stops
 //   --probe WHAT    leaves a part out to see its share: "people" (no character drawn), "ui" (no overlay)
 var scales = new List<float>();
 var seconds = 8f;
 string? shot = null;
+string? firstShot = null;
 var at = (Hour: 7, Min: 28);
 var culling = true;
 var gpuSkinning = true;
@@ -48,6 +50,7 @@ for (var i = 0; i < args.Length; i++)
         case "--scale": scales.Add(float.Parse(args[++i], CultureInfo.InvariantCulture)); break;
         case "--seconds": seconds = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--shot": shot = args[++i]; break;
+        case "--first-shot": firstShot = args[++i]; break;
         case "--no-culling": culling = false; break;
         case "--cpu-skinning": gpuSkinning = false; break;
         case "--probe": probe = args[++i]; break;
@@ -80,23 +83,61 @@ host.Overlays.Add(new Asagiri.Engine.Raylib.UI.RaylibUiRenderer(textures: host.R
 var startClock = Stopwatch.StartNew();
 rt.Scenes.LoadScene(SceneName.TitleScene);
 // A player looks at the title for a moment before pressing START.
-for (var i = 0; i < 60; i++) host.RunFrame();
+double titleFirst = 0, titleLongest = 0;
+for (var i = 0; i < 60; i++)
+{
+    var t0 = Stopwatch.GetTimestamp();
+    host.RunFrame();
+    var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    if (i == 0) titleFirst = startClock.Elapsed.TotalMilliseconds;
+    else titleLongest = Math.Max(titleLongest, ms);
+}
+var titleShown = startClock.Elapsed.TotalSeconds;
+if (probe == "start") Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"title: first drawn after {titleFirst:0} ms, longest later frame {titleLongest:0} ms, 60 frames in {titleShown:0.00} s"));
 SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
 var pressed = Stopwatch.StartNew();
+var pressedCpu = MainThreadCpu();
+var pressedAllCpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
 var guard = 0;
 var startLog = new List<string>();
 while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
 {
     var mark = rt.Log.Recent.Count;
     var f0 = Stopwatch.GetTimestamp();
+    var (g0, g1, g2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
     host.RunFrame();
     var lines = new List<string>();
+    if (GC.CollectionCount(0) != g0) lines.Add($"gc {GC.CollectionCount(0) - g0}/{GC.CollectionCount(1) - g1}/{GC.CollectionCount(2) - g2}");
     for (var k = mark; k < rt.Log.Recent.Count; k++) lines.Add(rt.Log.Recent[k].Text);
     startLog.Add(string.Create(CultureInfo.InvariantCulture, $"  frame {guard}: {Stopwatch.GetElapsedTime(f0).TotalMilliseconds:0} ms {string.Join(" | ", lines.Take(4))}"));
     if (++guard > 3000) throw new InvalidOperationException($"play did not start: {rt.LastException}");
 }
-Console.Out.WriteLine($"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames)");
+Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames; CPU {(MainThreadCpu() - pressedCpu) / 1000:0.00} s on the main thread, {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - pressedAllCpu).TotalSeconds:0.00} s on all; title shown for {titleShown:0.00} s)"));
 if (probe == "start") foreach (var l in startLog) Console.Out.WriteLine(l);
+if (firstShot != null)
+{
+    host.SaveScreenshot(firstShot);
+    host.RunFrame();
+    for (var i = 0; i < 60; i++) host.RunFrame();
+    host.SaveScreenshot(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(firstShot))!, Path.GetFileNameWithoutExtension(firstShot) + "-2s.png"));
+    host.RunFrame();
+    return;
+}
+if (probe == "start2")
+{
+    rt.Scenes.LoadScene(SceneName.TitleScene);
+    for (var i = 0; i < 60; i++) host.RunFrame();
+    SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
+    var again = Stopwatch.StartNew(); var n2 = 0;
+    while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
+    {
+        var f0 = Stopwatch.GetTimestamp();
+        host.RunFrame();
+        Console.Out.WriteLine($"  again frame {n2++}: {Stopwatch.GetElapsedTime(f0).TotalMilliseconds:0} ms");
+    }
+    Console.Out.WriteLine($"second START to PLAY {again.Elapsed.TotalSeconds:0.00} s");
+    return;
+}
 rt.Time.TargetFrameRate = -1;
 
 var group = SceneObject.FindFirst<CullingGroupSettingSchoolNPCCore>();

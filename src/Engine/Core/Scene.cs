@@ -24,6 +24,9 @@ public sealed class Scene
     /// <summary>False once the scene has been unloaded.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>True for a scene made by <see cref="SceneManager.CreateOffstage"/>: never loaded, its objects never wake.</summary>
+    public bool IsOffstage { get; internal init; }
+
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 
     internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }

@@ -88,6 +88,43 @@ public sealed class SceneManager
         ActiveScene = scene;
     }
 
+    /// <summary>
+    /// Makes a scene that is never loaded: objects built into it (<see cref="BuildInto"/>) do not wake, run or show up
+    /// in any search until <see cref="Adopt"/> moves them into a real scene. It lets work a scene will need be done
+    /// ahead of its load, for example while a title screen waits for a button.
+    /// </summary>
+    public Scene CreateOffstage(string name) => new(_rt, name) { IsLoaded = false, IsOffstage = true };
+
+    /// <summary>Runs build with new objects joining the offstage scene (as a scene definition's build does its scene).</summary>
+    public void BuildInto(Scene offstage, Action build)
+    {
+        ArgumentNullException.ThrowIfNull(offstage);
+        ArgumentNullException.ThrowIfNull(build);
+        if (!offstage.IsOffstage) throw new ArgumentException($"scene {offstage.Name} is not an offstage scene", nameof(offstage));
+        var previous = _building;
+        _building = offstage;
+        try { build(); }
+        finally { _building = previous; }
+    }
+
+    /// <summary>
+    /// Moves a root object of an offstage scene, with its children, to the end of the roots of the scene new objects
+    /// join now: the scene being built (its objects wake with it, as if built there), else the active scene (they
+    /// wake at once).
+    /// </summary>
+    public void Adopt(SceneObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (!root.Scene.IsOffstage) throw new ArgumentException($"{root.Name} is not in an offstage scene", nameof(root));
+        if (root.Transform.Parent != null) throw new ArgumentException($"{root.Name} is not a root object", nameof(root));
+        if (root.IsDestroyed) throw new ArgumentException($"{root.Name} is destroyed", nameof(root));
+        var target = SceneForNewObjects;
+        root.Scene.RemoveRoot(root);
+        root.MoveToScene(target);
+        target.AddRoot(root);
+        if (target.IsActivated && root.ActiveSelf) _rt.Lifecycle.HierarchyActivationChanged(root, true);
+    }
+
     /// <summary>Every object of the loaded scenes, then of the persistent scene, in hierarchy order.</summary>
     public IEnumerable<SceneObject> AllObjects(bool includeInactive)
     {

@@ -39,6 +39,10 @@ public sealed class TitleWarmup : Component
 
         await Runtime.Frames.NextFrame();
         if (IsDestroyed) return;
+        TownInAdvance.Prepare(Runtime);
+
+        await Runtime.Frames.NextFrame();
+        if (IsDestroyed) return;
         _ = TownSounds.Names;
         EmoteIcons.Get(EmoteEffectManager.EMOTE.SMILE);
 

@@ -26,13 +26,32 @@ public static class TownBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         var rt = Runtime.Current;
+        // A town made ahead (while the title waited) is the same town: it moves in instead of being made again.
+        if (rt.GetService<TownInAdvance>()?.Take() is { } ahead)
+        {
+            rt.Scenes.Adopt(ahead.Root!);
+            if (ahead.Root!.Scene != scene)
+            {
+                SceneObject.DestroyImmediate(ahead.Root);
+                throw new InvalidOperationException($"the town must be built while {scene.Name} is being built");
+            }
+            rt.SetService(ahead);
+            return ahead;
+        }
         var root = new SceneObject("Town");
         if (root.Scene != scene)
         {
             SceneObject.DestroyImmediate(root);
             throw new InvalidOperationException($"the town must be built while {scene.Name} is being built");
         }
+        var layout = Make(rt, root);
+        rt.SetService(layout);
+        return layout;
+    }
 
+    /// <summary>Makes the town's objects under root (in whatever scene root is in) and returns its layout.</summary>
+    internal static TownLayout Make(Runtime rt, SceneObject root)
+    {
         var layout = new TownLayout { Root = root };
         var plan = TownPlan.Load(rt.Content);
 
@@ -63,7 +82,6 @@ public static class TownBuilder
         layout.PlayerStartYaw = 0f;
         layout.Extent = Bounds.FromMinMax(new Vector3(TownGrid.West, TownGrid.WaterY, TownGrid.South), new Vector3(TownGrid.East, 12f, TownGrid.North));
         layout.VertexCount = kit.VertexCount;
-        rt.SetService(layout);
         return layout;
     }
 }

@@ -62,6 +62,9 @@ public sealed class TownLayout
     /// <summary>Vertices of the town's meshes (the drawing budget).</summary>
     public int VertexCount { get; internal set; }
 
+    /// <summary>The ground's bake begun ahead on a worker, taken by the scene's navigation bake.</summary>
+    internal TownNavigation.AheadBake? NavMeshAhead { get; set; }
+
     /// <summary>The town's root object in the scene.</summary>
     public SceneObject? Root { get; internal set; }
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Navigation;
+using Asagiri.Engine.Rendering;
 using Asagiri.Game.Characters;
 using Asagiri.Game.Data;
 using Asagiri.Game.Npc;
@@ -33,8 +35,10 @@ public sealed class TownNavigation : Component
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(layout);
-        var areas = layout.Walkable.Select(w => new NavArea(w.Center, w.Size, w.Yaw, w.Rise));
-        var mesh = NavMeshBuilder.Bake(layout.Extent, CellSize, AgentRadius, layout.Obstacles, areas);
+        // A bake begun ahead is used when the layout has not changed since (it blocks only while the worker finishes).
+        var ahead = layout.NavMeshAhead;
+        layout.NavMeshAhead = null;
+        var mesh = ahead != null && ahead.Matches(layout) ? ahead.Mesh.Value : BakeNow(layout.Extent, layout.Obstacles, Areas(layout));
         var holder = new SceneObject("TownNavigation", layout.Root?.Transform);
         if (holder.Scene != scene)
         {
@@ -44,6 +48,46 @@ public sealed class TownNavigation : Component
         var nav = holder.AddComponent<TownNavigation>(n => n.Mesh = mesh);
         Runtime.Current.SetService(mesh);
         return nav;
+    }
+
+    /// <summary>
+    /// Starts baking the layout's ground on a worker thread, from a copy of its surfaces and solids as they are now;
+    /// <see cref="Bake"/> takes the result if the layout is still the same then.
+    /// </summary>
+    internal static void BakeAhead(TownLayout layout) => layout.NavMeshAhead = new AheadBake(layout);
+
+    private static NavArea[] Areas(TownLayout layout) =>
+        layout.Walkable.Select(w => new NavArea(w.Center, w.Size, w.Yaw, w.Rise)).ToArray();
+
+    private static NavMesh BakeNow(Bounds extent, IEnumerable<(Vector3 center, Vector3 size, float yaw)> obstacles, NavArea[] areas) =>
+        NavMeshBuilder.Bake(extent, CellSize, AgentRadius, obstacles, areas);
+
+    /// <summary>A bake running (or done) on a worker, with what it was made from.</summary>
+    internal sealed class AheadBake
+    {
+        private readonly int _obstacles, _walkable;
+        private readonly Bounds _extent;
+
+        public AheadBake(TownLayout layout)
+        {
+            var obstacles = layout.Obstacles.ToArray();
+            var areas = Areas(layout);
+            var extent = layout.Extent;
+            (_obstacles, _walkable, _extent) = (obstacles.Length, areas.Length, extent);
+            // The first to ask bakes and the other waits for it: the worker, or the scene build if the worker has
+            // not started. A failure is kept and thrown to the scene build, which would have failed the same way.
+            Mesh = new Lazy<NavMesh>(() => BakeNow(extent, obstacles, areas), LazyThreadSafetyMode.ExecutionAndPublication);
+            ThreadPool.UnsafeQueueUserWorkItem(static m =>
+            {
+                try { _ = m.Value; }
+                catch (Exception) { /* kept by the Lazy for the scene build */ }
+            }, Mesh, preferLocal: false);
+        }
+
+        public Lazy<NavMesh> Mesh { get; }
+
+        public bool Matches(TownLayout layout) =>
+            layout.Obstacles.Count == _obstacles && layout.Walkable.Count == _walkable && layout.Extent == _extent;
     }
 
     protected override void OnDestroy()

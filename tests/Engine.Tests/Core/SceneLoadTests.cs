@@ -73,6 +73,56 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void Objects_built_off_stage_sleep_unseen_until_adopted_by_the_scene_being_built()
+    {
+        using var rt = new Runtime();
+        var stage = rt.Scenes.CreateOffstage("ahead");
+        Marker? early = null;
+        rt.Scenes.BuildInto(stage, () =>
+        {
+            early = new SceneObject("early").AddComponent<Marker>();
+            new SceneObject("child", early.Transform).AddComponent<Marker>();
+        });
+        rt.Scenes.Catalogue.Register("Other", _ => { });
+        rt.Scenes.LoadScene("Other");
+        rt.StepFrames(3);
+        Assert.False(early!.Woke);
+        Assert.Null(SceneObject.Find("early"));
+        Assert.Equal(stage, early.SceneObject.Scene);
+
+        var order = new List<string>();
+        rt.Scenes.Catalogue.Register("D", scene =>
+        {
+            new SceneObject("first");
+            rt.Scenes.Adopt(early.SceneObject);
+            new SceneObject("last");
+            order.AddRange(scene.RootObjects.Select(r => r.Name));
+            Assert.False(early.Woke);
+        });
+        rt.Scenes.LoadScene("D");
+        Assert.Equal(new[] { "first", "early", "last" }, order);
+        Assert.True(early.Woke);
+        Assert.True(SceneObject.Find("child")!.GetComponent<Marker>()!.Woke);
+        Assert.Equal("D", early.SceneObject.Scene.Name);
+        Assert.Empty(stage.RootObjects);
+        Assert.Throws<ArgumentException>(() => rt.Scenes.Adopt(early.SceneObject));
+        Assert.Throws<ArgumentException>(() => rt.Scenes.BuildInto(early.SceneObject.Scene, () => { }));
+    }
+
+    [Fact]
+    public void An_object_adopted_into_an_awake_scene_wakes_at_once()
+    {
+        using var rt = WithScenes();
+        rt.Scenes.LoadScene("A");
+        var stage = rt.Scenes.CreateOffstage("ahead");
+        Marker? m = null;
+        rt.Scenes.BuildInto(stage, () => m = new SceneObject("late").AddComponent<Marker>());
+        rt.Scenes.Adopt(m!.SceneObject);
+        Assert.True(m.Woke);
+        Assert.Same(m.SceneObject, SceneObject.Find("late"));
+    }
+
+    [Fact]
     public void An_immediate_load_asked_for_during_a_frame_happens_at_its_end()
     {
         using var rt = WithScenes();
