@@ -33,6 +33,7 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<GpuMesh> _all = new();
     private const int GlFloat = 0x1406;
     private float[] _scratch = Array.Empty<float>();
+    private float[] _boneIds = Array.Empty<float>(), _boneWeights = Array.Empty<float>();
 
     /// <summary>Meshes currently on the GPU.</summary>
     public int Count => _all.Count;
@@ -145,8 +146,10 @@ internal sealed unsafe class MeshCache : IDisposable
     {
         var count = chunk.VertexCount(mesh.VertexCount);
         var bind = mesh.BindPoses.Length;
-        var ids = new float[count * 4];
-        var weights = new float[count * 4];
+        // Both go to the GPU at once below: a kept pair of working arrays, not two new ones per character seen.
+        if (_boneIds.Length < count * 4) { _boneIds = new float[count * 4]; _boneWeights = new float[count * 4]; }
+        var ids = _boneIds;
+        var weights = _boneWeights;
         for (var i = 0; i < count; i++)
         {
             var w = mesh.BoneWeights[chunk.SourceVertices?[i] ?? i];
@@ -169,7 +172,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             fixed (float* p = data)
             {
-                var vbo = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(float), false);
+                var vbo = Rlgl.LoadVertexBuffer(p, count * 4 * sizeof(float), false);
                 Rlgl.SetVertexAttribute(location, 4, GlFloat, false, 0, 0);
                 Rlgl.EnableVertexAttribute(location);
                 gpu.BoneBuffers.Add(vbo);

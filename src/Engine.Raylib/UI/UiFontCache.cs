@@ -40,7 +40,7 @@ internal sealed unsafe class UiFontCache : IDisposable
         _fileType = System.IO.Path.GetExtension(path).ToLowerInvariant();
         if (File.Exists(path))
         {
-            _file = File.ReadAllBytes(path);
+            _file = FileBytes(path);
             LineHeightPerEm = FontFileMetrics.LineHeightPerEm(_file);
         }
         else
@@ -52,6 +52,12 @@ internal sealed unsafe class UiFontCache : IDisposable
     }
 
     public string Path { get; }
+
+    // The UI and the world's name plates draw with the same font file: it is read once and its bytes shared (raylib
+    // only reads them while it makes an atlas), so the plates' first text in play does not read the file again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, byte[]> Files = new();
+
+    private static byte[] FileBytes(string path) => Files.GetOrAdd(System.IO.Path.GetFullPath(path), static p => File.ReadAllBytes(p));
 
     /// <summary>The font's line height in ems: raylib's size for an em size.</summary>
     public float LineHeightPerEm { get; }

@@ -12,7 +12,10 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Most objects never have children (and skid quads, shots and effects come and go in play): they share one
+    // empty list until a first child comes. Only the adding sites below ever write to a list.
+    private List<Transform> _children = NoChildren;
+    private static readonly List<Transform> NoChildren = new(0);
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
@@ -119,7 +122,11 @@ public sealed class Transform
         var pos = Position; var rot = Rotation; var scale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null)
+        {
+            if (ReferenceEquals(parent._children, NoChildren)) parent._children = new List<Transform>();
+            parent._children.Add(this);
+        }
         SceneObject.OnParentChanged();
         if (keepWorld)
         {

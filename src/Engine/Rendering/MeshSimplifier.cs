@@ -19,9 +19,16 @@ public static class MeshSimplifier
         var hasUV = source.UV.Length == n;
         var hasColors = source.Colors.Length == n;
         var hasWeights = source.BoneWeights.Length == n;
-        var map = new int[n];
-        var cells = new Dictionary<(int, int, int, int), int>();
-        var kept = new List<int>();
+        // Working lists kept per thread: far copies are made in play, the first time each character is seen far off,
+        // and only the copy itself need be new memory.
+        var scratch = _scratch ??= new Scratch();
+        if (scratch.Map.Length < n) scratch.Map = new int[Math.Max(n, scratch.Map.Length * 2)];
+        var map = scratch.Map;
+        var cells = scratch.Cells;
+        var kept = scratch.Kept;
+        cells.Clear();
+        kept.Clear();
+        scratch.Triangles.Clear();
         for (var i = 0; i < n; i++)
         {
             var p = source.Vertices[i];
@@ -37,7 +44,7 @@ public static class MeshSimplifier
             }
             map[i] = at;
         }
-        var triangles = new List<int>(source.Triangles.Length / 2);
+        var triangles = scratch.Triangles;
         var t = source.Triangles;
         for (var k = 0; k + 2 < t.Length; k += 3)
         {
@@ -67,6 +74,17 @@ public static class MeshSimplifier
             if (hasWeights) mesh.BoneWeights[j] = source.BoneWeights[s];
         }
         mesh.MarkChanged();
+        cells.Clear();
         return mesh;
+    }
+
+    [ThreadStatic] private static Scratch? _scratch;
+
+    private sealed class Scratch
+    {
+        public int[] Map = Array.Empty<int>();
+        public readonly Dictionary<(int, int, int, int), int> Cells = new();
+        public readonly List<int> Kept = new();
+        public readonly List<int> Triangles = new();
     }
 }

@@ -68,7 +68,9 @@ public sealed class ESEffect : Component
             mesh.RecalculateNormals();
             mesh.RecalculateTangents();
             mesh.MarkChanged();
-            if (material != null) renderer.SharedMaterial = material;
+            // A new renderer holds an array of its own with the one default material: the mark's goes into it.
+            if (material != null && renderer.SharedMaterials.Length == 1) renderer.SharedMaterials[0] = material;
+            else if (material != null) renderer.SharedMaterial = material;
             renderer.CastShadows = false;
             renderer.Mesh = mesh;
             keeper.Track(quad, mesh, destroyskidmarkstime);

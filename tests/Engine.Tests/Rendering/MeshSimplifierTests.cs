@@ -32,4 +32,17 @@ public class MeshSimplifierTests
         var down = far.Normals.Count(n => n.Y < -0.9f);
         Assert.True(up > 0 && down > 0);
     }
+
+    [Fact]
+    public void A_copy_does_not_depend_on_what_was_clustered_before_it()
+    {
+        var sphere = Primitives.Sphere(0.5f, rings: 40, sectors: 60);
+        var first = MeshSimplifier.Cluster(sphere, 0.12f);
+        MeshSimplifier.Cluster(Primitives.Box(3f, 1f, 2f), 0.05f);
+        MeshSimplifier.Cluster(Primitives.Plane(2, 2, 3), 0.5f);
+        var again = MeshSimplifier.Cluster(sphere, 0.12f);
+        Assert.Equal(first.Vertices, again.Vertices);
+        Assert.Equal(first.Triangles, again.Triangles);
+        Assert.Equal(first.Normals, again.Normals);
+    }
 }
