@@ -348,9 +348,10 @@ internal static class TownSchool
     private static void Gym(TownKit k, TownAreas areas, TownPlan plan)
     {
         var gym = new Footprint(new Vector3(34f, 0, 78f), 40f, 32f, 0f);
-        k.Shell(gym, 9f, P.SchoolWall, south: [new Gap(20f, 3f, 3f)], west: [new Gap(8f, 2.4f), new Gap(24f, 2.4f)], floor: P.Floor, ceilingY: 9f);
+        Gap[] gymSouth = [new Gap(20f, 3f, 3f)], gymWest = [new Gap(8f, 2.4f), new Gap(24f, 2.4f)];
+        k.Shell(gym, 9f, P.SchoolWall, south: gymSouth, west: gymWest, floor: P.Floor, ceilingY: 9f);
         k.GableRoof(gym, 9.2f, 3.5f, 0.6f, P.ShrineRoof, P.SchoolWall);
-        k.Band(gym, 0f, 1.2f, P.ConcreteDark);
+        k.Band(gym, 0f, 1.2f, P.ConcreteDark, south: gymSouth, west: gymWest);
         k.Windows(gym, 0, 5f, 7.5f, 6, 3f);
         k.Windows(gym, 1, 5f, 7.5f, 6, 3f);
         k.Windows(gym, 3, 5f, 7.5f, 4, 3f);
@@ -386,8 +387,9 @@ internal static class TownSchool
     {
         // Turned so that its ridge runs north-south; its local south face is the west wall with the entrance.
         var dojo = new Footprint(new Vector3(68f, 0, 72f), 20f, 16f, 90f);
-        k.Shell(dojo, 4.5f, P.White, south: [new Gap(10f, 2.4f)], floor: P.Tatami, ceilingY: 4.5f);
-        k.Band(dojo, 0f, 1.4f, P.Wood);
+        Gap[] entrance = [new Gap(10f, 2.4f)];
+        k.Shell(dojo, 4.5f, P.White, south: entrance, floor: P.Tatami, ceilingY: 4.5f);
+        k.Band(dojo, 0f, 1.4f, P.Wood, south: entrance);
         k.GableRoof(dojo, 4.6f, 2.8f, 0.9f, P.ShrineRoof, P.White);
         k.Trim(new Vector3(75.7f, 2.6f, 72f), new Vector3(0.05f, 1f, 3f), P.WoodDark);
         var members = Math.Max(3, MembersOf(plan, NPCParamData.BUKATU.KARATE));

@@ -31,29 +31,35 @@ internal static class TownShapes
     /// A straight wall between two points of a building's floor (local X, Z), with door gaps; each gap keeps a lintel
     /// above it up to the wall's height.
     /// </summary>
-    public static void Wall(this TownKit k, Footprint f, Vector2 from, Vector2 to, float height, float thick, Color color, params Gap[] gaps)
+    public static void Wall(this TownKit k, Footprint f, Vector2 from, Vector2 to, float height, float thick, Color color, params Gap[] gaps) =>
+        Pieces(f, from, to, 0f, 0f, height, thick, gaps, (center, size, yaw) => k.Solid(center, size, color, yaw));
+
+    // Cuts a run of boxes from one point of the floor (local X, Z) to another, between heights y0 and y1, around the
+    // door gaps (a gap's At counted from gapStart along the run), leaving each gap's lintel above it.
+    private static void Pieces(Footprint f, Vector2 from, Vector2 to, float gapStart, float y0, float y1, float thick, Gap[] gaps,
+        Action<Vector3, Vector3, float> box)
     {
         var along = to - from;
         var length = along.Length();
         if (length < 0.01f) return;
         var dir = along / length;
-        var wallYaw = f.Yaw + MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI - 90f;
-        void Piece(float u0, float u1, float y0, float y1)
+        var yaw = f.Yaw + MathF.Atan2(dir.X, dir.Y) * 180f / MathF.PI - 90f;
+        void Piece(float u0, float u1, float lo, float hi)
         {
-            if (u1 - u0 < 0.02f || y1 - y0 < 0.02f) return;
+            if (u1 - u0 < 0.02f || hi - lo < 0.02f) return;
             var mid = from + dir * ((u0 + u1) / 2);
-            k.Solid(f.At(mid.X, (y0 + y1) / 2, mid.Y), new Vector3(u1 - u0, y1 - y0, thick), color, wallYaw);
+            box(f.At(mid.X, (lo + hi) / 2, mid.Y), new Vector3(u1 - u0, hi - lo, thick), yaw);
         }
         var cursor = 0f;
         foreach (var g in gaps.OrderBy(g => g.At))
         {
-            var g0 = Math.Clamp(g.At - g.Width / 2, 0, length);
-            var g1 = Math.Clamp(g.At + g.Width / 2, 0, length);
-            Piece(cursor, g0, 0, height);
-            Piece(g0, g1, MathF.Min(g.Height, height), height);
+            var g0 = Math.Clamp(gapStart + g.At - g.Width / 2, 0, length);
+            var g1 = Math.Clamp(gapStart + g.At + g.Width / 2, 0, length);
+            Piece(cursor, g0, y0, y1);
+            Piece(g0, g1, Math.Clamp(g.Height, y0, y1), y1);
             cursor = g1;
         }
-        Piece(cursor, length, 0, height);
+        Piece(cursor, length, y0, y1);
     }
 
     /// <summary>
@@ -102,10 +108,29 @@ internal static class TownShapes
         }
     }
 
-    /// <summary>A band of colour around a building (a floor line, a skirting of wood).</summary>
-    public static void Band(this TownKit k, Footprint f, float y0, float y1, Color color, float proud = 0.03f)
+    /// <summary>
+    /// A band of colour around a building (a floor line, a skirting of wood): four thin strips standing proud of the
+    /// outer faces. Only the outside is painted, so the band never shows as a floor or a ceiling inside the building.
+    /// A skirting that runs past a door is given the shell's gaps (measured as in <see cref="Shell"/>) and stops at
+    /// the door's sides, below the door's height.
+    /// </summary>
+    public static void Band(this TownKit k, Footprint f, float y0, float y1, Color color, float proud = 0.03f,
+        Gap[]? south = null, Gap[]? north = null, Gap[]? west = null, Gap[]? east = null)
     {
-        k.Trim(f.At(0, (y0 + y1) / 2, 0), new Vector3(f.Width + 2 * proud, y1 - y0, f.Depth + 2 * proud), color, f.Yaw);
+        float w = f.HalfW, d = f.HalfD, t = proud / 2;
+        // South and north strips run across the corners; west and east strips fill in between them.
+        k.Strip(f, new Vector2(-w - proud, -d - t), new Vector2(w + proud, -d - t), -w, y0, y1, proud, color, south);
+        k.Strip(f, new Vector2(-w - proud, d + t), new Vector2(w + proud, d + t), -w, y0, y1, proud, color, north);
+        k.Strip(f, new Vector2(-w - t, -d), new Vector2(-w - t, d), -d, y0, y1, proud, color, west);
+        k.Strip(f, new Vector2(w + t, -d), new Vector2(w + t, d), -d, y0, y1, proud, color, east);
+    }
+
+    // One strip of a band, drawn only; gapOrigin is where the wall starts along the strip's axis, as the gaps count.
+    private static void Strip(this TownKit k, Footprint f, Vector2 from, Vector2 to, float gapOrigin, float y0, float y1, float thick,
+        Color color, Gap[]? gaps)
+    {
+        var dir = Vector2.Normalize(to - from);
+        Pieces(f, from, to, gapOrigin - Vector2.Dot(dir, from), y0, y1, thick, gaps ?? [], (center, size, yaw) => k.Trim(center, size, color, yaw));
     }
 
     /// <summary>

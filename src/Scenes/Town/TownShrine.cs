@@ -64,9 +64,10 @@ internal static class TownShrine
 
         // Office and the maidens' rooms behind its counter.
         var office = new Footprint(new Vector3(-106f, 0, 130f), 12f, 10f, 90f);
-        k.Shell(office, 3.6f, P.White, south: [new Gap(6f, 1.6f, 2.2f)], floor: P.Tatami, ceilingY: 3.6f);
+        Gap[] officeDoor = [new Gap(6f, 1.6f, 2.2f)];
+        k.Shell(office, 3.6f, P.White, south: officeDoor, floor: P.Tatami, ceilingY: 3.6f);
         k.GableRoof(office, 3.6f, 2.2f, 1f, P.ShrineRoof, P.White);
-        k.Band(office, 0f, 0.9f, P.ShrineWood);
+        k.Band(office, 0f, 0.9f, P.ShrineWood, south: officeDoor);
         k.Wall(office, new Vector2(-office.HalfW + 0.25f, 1.5f), new Vector2(office.HalfW - 0.25f, 1.5f), 3.6f, 0.2f, P.White, new Gap(office.Width - 2.5f, 1f, 2f));
         k.Solid(office.At(0f, 0.5f, -2.2f), new Vector3(7f, 1f, 0.6f), P.WoodLight, office.Yaw);
         k.Windows(office, 0, 1f, 2.2f, 2, 2.2f, margin: 2f);
@@ -83,9 +84,10 @@ internal static class TownShrine
         // The changing room beside the office, its door towards the precinct: standing inside dresses the player as a
         // shrine maiden (the costume zone is placed by the play scene at this room).
         var changing = new Footprint(new Vector3(-104f, 0, 144f), 4f, 3.2f, 0f);
-        k.Shell(changing, 2.8f, P.White, west: [new Gap(1.6f, 1.4f, 2.1f)], floor: P.Tatami, ceilingY: 2.8f);
+        Gap[] changingDoor = [new Gap(1.6f, 1.4f, 2.1f)];
+        k.Shell(changing, 2.8f, P.White, west: changingDoor, floor: P.Tatami, ceilingY: 2.8f);
         k.GableRoof(changing, 2.8f, 1.2f, 0.4f, P.ShrineRoof, P.White);
-        k.Band(changing, 0f, 0.6f, P.ShrineWood);
+        k.Band(changing, 0f, 0.6f, P.ShrineWood, west: changingDoor);
         k.Trim(changing.At(-changing.HalfW - 0.05f, 2.2f, 0f), new Vector3(0.06f, 0.5f, 1.5f), P.Vermilion);
         k.Layout.ChangingRoom = changing.At(0f, 0f, 0f);
 
