@@ -98,6 +98,8 @@ SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
 var pressed = Stopwatch.StartNew();
 var pressedCpu = MainThreadCpu();
 var pressedAllCpu = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+var pressedJit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+var pressedJitCount = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
 var guard = 0;
 var startLog = new List<string>();
 while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
@@ -112,8 +114,9 @@ while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
     startLog.Add(string.Create(CultureInfo.InvariantCulture, $"  frame {guard}: {Stopwatch.GetElapsedTime(f0).TotalMilliseconds:0} ms {string.Join(" | ", lines.Take(4))}"));
     if (++guard > 3000) throw new InvalidOperationException($"play did not start: {rt.LastException}");
 }
-Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames; CPU {(MainThreadCpu() - pressedCpu) / 1000:0.00} s on the main thread, {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - pressedAllCpu).TotalSeconds:0.00} s on all; title shown for {titleShown:0.00} s)"));
+Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"START to PLAY {pressed.Elapsed.TotalSeconds:0.00} s ({guard} frames; CPU {(MainThreadCpu() - pressedCpu) / 1000:0.00} s on the main thread, {(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - pressedAllCpu).TotalSeconds:0.00} s on all; JIT on the main thread {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - pressedJit).TotalSeconds:0.00} s for {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - pressedJitCount} methods; title shown for {titleShown:0.00} s)"));
 if (probe == "start") foreach (var l in startLog) Console.Out.WriteLine(l);
+if (probe == "start-only") return;
 if (firstShot != null)
 {
     host.SaveScreenshot(firstShot);

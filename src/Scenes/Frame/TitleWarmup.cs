@@ -1,5 +1,7 @@
 using Asagiri.Engine.Core;
 using Asagiri.Engine.Tasks;
+using Asagiri.Engine.UI;
+using Asagiri.Game.Frame.Scenes;
 using Asagiri.Game.Frame.Effects;
 using Asagiri.Game.Town;
 using Asagiri.Scenes.Audio;
@@ -40,6 +42,13 @@ public sealed class TitleWarmup : Component
         await Runtime.Frames.NextFrame();
         if (IsDestroyed) return;
         TownInAdvance.Prepare(Runtime);
+
+        // The play-start overlay's characters join the font's atlases now, in one rebuild on the title, rather than
+        // one rebuild of every loaded size in each frame that shows a new step.
+        await Runtime.Frames.NextFrame();
+        if (IsDestroyed) return;
+        var measurer = Runtime.RequireService<UiSystem>().TextMeasurer;
+        foreach (var text in PlayScene.LoadingTexts) measurer.MeasureWidth(text, 20f);
 
         await Runtime.Frames.NextFrame();
         if (IsDestroyed) return;

@@ -40,6 +40,18 @@ public class PlayScene : SceneBase
     public bool debugMode;
     public Text? loadingText;
 
+    // Play start's steps, each shown on the overlay as it starts.
+    private const string StepInit = "読み込み初期化";
+    private const string StepAI = "AI初期化";
+    private const string StepScenes = "追加シーンのロード";
+    private const string StepNPC = "NPC生成";
+    private const string Seconds = "秒";
+    private const string StepNPCDone = "NPC生成完了";
+    private const string StepPlay = "プレイ開始";
+
+    /// <summary>Every text play start shows on its overlay (the title readies the font's characters for them).</summary>
+    public static IReadOnlyList<string> LoadingTexts { get; } = [StepInit, StepAI, StepScenes, StepNPC, Seconds, StepNPCDone, StepPlay];
+
     // The step play start is in, so that a failure can say where it stopped.
     private string _step = "";
 
@@ -84,36 +96,36 @@ public class PlayScene : SceneBase
     {
         try
         {
-            Step("読み込み初期化");
+            Step(StepInit);
             CheckSceneReferences();
             ShowOverlay();
 
-            Step("AI初期化");
+            Step(StepAI);
             bbmanager = BehaviorBoolManager.Instance;
             var records = build!.npcData?.npcList.Count
                           ?? throw new InvalidOperationException($"{build.Name}: the NPC list (npcData) is not set");
             if (bbmanager != null) bbmanager.npcCreateValue = records;
 
-            Step("追加シーンのロード");
+            Step(StepScenes);
             var phone = AsyncLoadScene("SmartPhoneView");
             var sns = AsyncLoadScene("SNSView");
             var trees = bbmanager != null ? bbmanager.CreateAsync() : Task.CompletedTask;
             await Task.WhenAll(phone, sns, trees);
 
             var timer = DebugTimeCount.Instance;
-            Step("NPC生成", timer != null ? "NPC生成" + timer.StopTime() + "秒" : null);
+            Step(StepNPC, timer != null ? StepNPC + timer.StopTime() + Seconds : null);
             SceneObject.Name = "PlayerSceneSytem";
             build.debugMode = debugMode;
             var built = build.createNPCComplateEvent.FirstAsync();
             build.CreateStart();
             await built;
 
-            Step("NPC生成完了");
+            Step(StepNPCDone);
             if (!debugMode) TelephoneBase.Instance?.Init();
 
             await Runtime.Frames.NextFrame();
 
-            Step("プレイ開始", "");
+            Step(StepPlay, "");
             Time.VSyncCount = 0;
             Time.TargetFrameRate = 30;
             SetAsyncUploadSetting(true);
