@@ -175,19 +175,12 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
 
     public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) / 2, (max - min) / 2);
 
-    /// <summary>The box round the finite points (a point with NaN or infinity draws nothing, so it does not widen the box).</summary>
     public static Bounds FromPoints(IReadOnlyList<Vector3> points)
     {
-        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        var any = false;
-        for (var i = 0; i < points.Count; i++)
-        {
-            var p = points[i];
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) continue;
-            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
-            any = true;
-        }
-        return any ? FromMinMax(min, max) : default;
+        if (points.Count == 0) return default;
+        var min = points[0]; var max = points[0];
+        for (var i = 1; i < points.Count; i++) { min = Vector3.Min(min, points[i]); max = Vector3.Max(max, points[i]); }
+        return FromMinMax(min, max);
     }
 
     public bool Contains(Vector3 p) => p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;

@@ -48,7 +48,15 @@ public static class HeadSurface
         var p = Point(Direction(phi, theta));
         var dp = Point(Direction(phi + e, theta)) - p;
         var dt = Point(Direction(phi, theta + e)) - p;
-        var n = Vector3.Normalize(Vector3.Cross(dt, dp));
+        var cross = Vector3.Cross(dt, dp);
+        // At a pole every theta gives the same point, so a step round it goes nowhere: step away from the pole
+        // along two meridians a quarter turn apart instead.
+        if (cross.LengthSquared() < 1e-16f)
+        {
+            var away = phi < MathF.PI / 2 ? e : -e;
+            cross = Vector3.Cross(Point(Direction(phi + away, theta)) - p, Point(Direction(phi + away, theta + MathF.PI / 2)) - p);
+        }
+        var n = Vector3.Normalize(cross);
         return Vector3.Dot(n, p - Center) < 0 ? -n : n;
     }
 }
