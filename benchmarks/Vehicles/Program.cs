@@ -18,7 +18,8 @@ using Asagiri.Scenes.Vehicles;
 // empty ground to compare; then the whole frame (1/30 s) of the real play scene while the player drives the
 // main-street car up the road through the town.
 // In between, the frame (one physics step and every component's update) of 1 and 6 cars drifting on asphalt: the
-// handbrake swinging them one way and the other, laying skid quads (each its own object and mesh, gone after 5 s),
+// handbrake swinging them one way and the other, laying skid quads (each its own object, gone after 5 s, its mesh
+// handed on from quads already gone),
 // the surfaces' per-wheel searches by tag and the skid manager's gathering, with the live skid quads counted.
 
 const float Step = 1f / 50f;

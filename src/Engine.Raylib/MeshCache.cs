@@ -33,6 +33,9 @@ internal sealed unsafe class MeshCache : IDisposable
     private readonly List<GpuMesh> _all = new();
     private const int GlFloat = 0x1406;
     private float[] _scratch = Array.Empty<float>();
+    // The one part of a mesh uploaded whole: every vertex in order, the indices taken from the mesh itself.
+    private static readonly MeshChunk WholeMesh = new(null, Array.Empty<ushort>());
+    private static readonly List<MeshChunk> WholeMeshParts = [WholeMesh];
     private float[] _boneIds = Array.Empty<float>(), _boneWeights = Array.Empty<float>();
 
     /// <summary>Meshes currently on the GPU.</summary>
@@ -106,10 +109,14 @@ internal sealed unsafe class MeshCache : IDisposable
         var normals = mesh.Normals.Length == n ? mesh.Normals : SmoothNormals(mesh);
         var hasUV = mesh.UV.Length == n;
         var hasColors = mesh.Colors.Length == n;
-        foreach (var chunk in MeshChunks.Split(n, mesh.Triangles))
+        // A mesh 16-bit indices can address (all but merged town blocks) goes up whole, its indices written straight
+        // from its triangles: characters and skid marks are uploaded in play, and this makes no copy of their lists.
+        var chunks = n <= MeshChunks.MaxVertices ? WholeMeshParts : MeshChunks.Split(n, mesh.Triangles);
+        foreach (var chunk in chunks)
         {
             var count = chunk.VertexCount(n);
-            var rm = new RlMesh(count, chunk.Indices.Length / 3);
+            var whole = ReferenceEquals(chunk, WholeMesh);
+            var rm = new RlMesh(count, (whole ? mesh.Triangles.Length : chunk.Indices.Length) / 3);
             rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocIndices();
             if (hasColors) rm.AllocColors();
             var pos = rm.VerticesAs<Vector3>();
@@ -128,7 +135,13 @@ internal sealed unsafe class MeshCache : IDisposable
                     col[i * 4] = r; col[i * 4 + 1] = g; col[i * 4 + 2] = b; col[i * 4 + 3] = a;
                 }
             }
-            chunk.Indices.CopyTo(rm.IndicesAs<ushort>());
+            if (whole)
+            {
+                var indices = rm.IndicesAs<ushort>();
+                var triangles = mesh.Triangles;
+                for (var i = 0; i < triangles.Length; i++) indices[i] = (ushort)triangles[i];
+            }
+            else chunk.Indices.CopyTo(rm.IndicesAs<ushort>());
             Raylib_cs.Raylib.UploadMesh(ref rm, mesh.Dynamic);
             // The GPU holds the data now; raylib only needs the index pointer to know the mesh is indexed.
             ReleaseCpuCopy(ref rm);
