@@ -46,6 +46,9 @@ public class SnapShotModeView : Component
     public List<SceneObject> snapShotHideObject = new();
 
     private int _captureFrame = -1;
+    // The HUD objects that were shown when photo mode hid them: only these come back.
+    private readonly List<SceneObject> _shown = new();
+    private bool _hiding;
 
     protected override void Awake()
     {
@@ -80,10 +83,28 @@ public class SnapShotModeView : Component
         }
     }
 
+    /// <summary>
+    /// False hides the HUD objects and shows the photo controls; true undoes it. Only what was shown when it was hidden
+    /// comes back, so a control that play had switched off (the car controls on foot, the walking controls in a car)
+    /// stays off.
+    /// </summary>
     public void ChangeVisible(bool value)
     {
-        foreach (var o in snapShotModeHideObject) o?.SetActive(value);
+        if (!value && !_hiding)
+        {
+            _shown.Clear();
+            foreach (var o in snapShotModeHideObject)
+                if (o.IsAlive() && o.ActiveSelf) _shown.Add(o);
+            _hiding = true;
+        }
+        foreach (var o in snapShotModeHideObject)
+            if (o.IsAlive()) o.SetActive(value && (!_hiding || _shown.Contains(o)));
         foreach (var o in snapShotModeShowObject) o?.SetActive(!value);
+        if (value)
+        {
+            _hiding = false;
+            _shown.Clear();
+        }
     }
 
     public void SelfieMode()

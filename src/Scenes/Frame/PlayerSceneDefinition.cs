@@ -130,8 +130,9 @@ public sealed class PlayerSceneDefinition : SceneDefinition
         var shop = PlayerSceneShops.Build(town, cast.Edit, bank, inventory);
         PlayerSceneMissions.Build(town, shop, missions);
         saveStore.SceneObject.AddComponent<PlaySaveBinding>(b => { b.store = saveStore; b.play = play; });
-        // Photo mode hides the controls and menus; the shutter's frame also leaves out the toasts and banners.
-        var photoHides = new List<SceneObject> { hud.Controls.SceneObject, hud.Menu.SceneObject };
+        // Photo mode hides the controls and menus (the car's too, while riding); the shutter's frame also leaves out
+        // the toasts and banners.
+        var photoHides = new List<SceneObject> { hud.Controls.SceneObject, hud.Menu.SceneObject, hud.CarControls };
         foreach (var root in scene.RootObjects)
             if (root.Name is "TimeCanvas") photoHides.Add(root);
         var info = hud.Notifications.notificationRoot?.Parent?.SceneObject;
