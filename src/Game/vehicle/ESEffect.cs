@@ -153,8 +153,14 @@ public sealed class ESEffect : Component
     /// <summary>A quad when the wheel has moved past the resolution since the last one, the skid sound and a puff of smoke.</summary>
     public void Doskid()
     {
-        if (Vector3.Distance(generateskid.lastwheelpos, Transform.Position) > generateskid.Resolution)
-            generateskid.Addskidmarks(wheelcollider!, Transform);
+        // The resolution spaces the marks along the ground, so it is measured from the last mark's front edge to where
+        // the tyre touches now. From the wheel object itself, which stands higher above the ground than the spacing,
+        // the test would always pass: a quad every frame, and a wheel spinning on the spot (a car pushing against
+        // something) would pile up an unseen zero-length quad per frame.
+        wheelcollider!.GetGroundHit(out var hit);
+        var contact = hit.Point + hit.Normal * generateskid.groundoffset;
+        if (Vector3.Distance(generateskid.lastwheelpos, contact) > generateskid.Resolution)
+            generateskid.Addskidmarks(wheelcollider, Transform);
         DoSkidSound(true);
         if (burnoutparticle.IsAlive()) burnoutparticle.Emit(1);
     }

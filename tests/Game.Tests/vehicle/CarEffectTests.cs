@@ -75,6 +75,37 @@ public sealed class CarEffectTests
     }
 
     [Fact]
+    public void A_skidding_wheel_lays_its_marks_the_resolution_apart_on_the_ground_and_none_while_it_spins_on_the_spot()
+    {
+        using var f = new CarFixture();
+        f.Step(30);
+        var wheel = f.Car.Controller.m_wheelsettings.rearwheels.rearwheelcols[0]!;
+        var effect = wheel.GetComponent<ESEffect>()!;
+        effect.Enabled = false;
+        var body = f.Car.Body;
+        body.IsKinematic = true;
+        var skids = f.Car.Skids!.Transform;
+        effect.Doskid();
+        Assert.Equal(1, skids.ChildCount);
+        for (var i = 0; i < 20; i++)
+        {
+            f.Step();
+            effect.Doskid();
+        }
+        Assert.Equal(1, skids.ChildCount);
+        // Rolling on in steps below the resolution: a quad each time the contact is more than the resolution past the last.
+        var step = effect.generateskid.Resolution * 0.4f;
+        for (var i = 0; i < 10; i++)
+        {
+            body.Position += new Vector3(0f, 0f, step);
+            f.Step();
+            effect.Doskid();
+        }
+        Assert.InRange(skids.ChildCount, 1 + 3, 1 + 4);
+        Assert.True(effect.generateskid.isskidding);
+    }
+
+    [Fact]
     public void Locked_rear_wheels_at_speed_skid_screech_and_smoke_and_the_skid_manager_gathers_the_holder()
     {
         using var f = new CarFixture();
