@@ -1,5 +1,6 @@
 using Asagiri.Engine.Dialogue;
 using Asagiri.Engine.Input;
+using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.Util;
 
 namespace Asagiri.Game.Npc;
@@ -17,6 +18,8 @@ public class ProximityTalkSelector : ProximitySelector
     {
         var dialogue = Dialogue;
         if (dialogue != null && dialogue.InputDisabled) return false;
+        // An open shop window has stopped the town over the talk that opened it: no other talk starts behind it.
+        if (ShopView.Instance is { isOpenWindow: true }) return false;
         if (useTouch && Runtime.Input.GetMouseButtonDown(MouseButtons.Left)) return true;
         return talkButton.GetButtonDown();
     }

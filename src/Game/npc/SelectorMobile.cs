@@ -1,4 +1,5 @@
 using Asagiri.Engine.Dialogue;
+using Asagiri.Game.Economy;
 using Asagiri.Game.Frame.Util;
 using Asagiri.Game.Player;
 
@@ -20,6 +21,8 @@ public class SelectorMobile : AimSelector
     {
         var dialogue = Dialogue;
         if (dialogue != null && dialogue.InputDisabled) return false;
+        // An open shop window has stopped the town over the talk that opened it: no other talk starts behind it.
+        if (ShopView.Instance is { isOpenWindow: true }) return false;
         if (talkButton.GetButtonDown()) _pressedOn = CurrentUsable;
         if (!talkButton.GetButtonUp()) return false;
         var same = _pressedOn != null && _pressedOn == CurrentUsable;

@@ -81,6 +81,37 @@ public class ShopRunTests
         Assert.Equal(0, run.Rt.ExceptionCount);
     }
 
+    [Fact]
+    public void Talk_while_the_shop_window_is_open_starts_no_talk_behind_it_and_talks_again_once_it_is_closed()
+    {
+        using var run = new FrameRun();
+        var npcs = EnterPlay(run);
+        var dialogue = run.Rt.RequireService<DialogueSystemController>();
+        var baker = npcs.npcList.Single(n => n.npcData?.npcID == Baker);
+        var view = ShopView.Instance!;
+        TalkTo(run, baker);
+        dialogue.ChooseResponse(dialogue.Responses.Select(r => r.En).ToList().IndexOf("Show me what you sell."));
+        run.Step();
+        Assert.True(view.isOpenWindow);
+        Assert.False(dialogue.IsConversationActive);
+
+        // The baker is still in reach: Talk again, by the key and by the on-screen button's virtual press.
+        TalkTo(run, baker);
+        Assert.False(dialogue.IsConversationActive, "Talk started a conversation behind the open shop window");
+        var input = run.Rt.RequireService<InputMap>().GetPlayer(0)!;
+        input.SetVirtualButton("Talk", true);
+        run.Step();
+        input.SetVirtualButton("Talk", false);
+        run.Step();
+        Assert.False(dialogue.IsConversationActive, "the TALK button started a conversation behind the open shop window");
+        Assert.True(view.isOpenWindow);
+
+        run.Click(view.canselButton!);
+        TalkTo(run, baker);
+        Assert.True(dialogue.IsConversationActive, "Talk no longer starts a conversation once the window is closed");
+        Assert.Equal(0, run.Rt.ExceptionCount);
+    }
+
     /// <summary>Into play, once the loading cover lets the pointer through; the NPCs' list.</summary>
     internal static NPCDataSaveManager EnterPlay(FrameRun run)
     {
