@@ -261,6 +261,9 @@ public sealed unsafe class SceneRenderer : IDisposable
                 foreach (var item in _outlined) DrawOutline(item);
                 Rlgl.SetCullFace(CullFront);
             }
+            // The sky goes behind everything opaque, so only the pixels left uncovered are shaded; drawn first, it
+            // was shaded over the whole viewport and then mostly painted over.
+            if (camera.ClearFlags == CameraClear.Sky) DrawSky(camera, settings, aspect);
             if (_transparent.Count > 0)
             {
                 Rlgl.DisableDepthMask();
@@ -307,7 +310,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else Rlgl.ClearScreenBuffers();
         Rlgl.DisableScissorTest();
-        if (camera.ClearFlags == CameraClear.Sky) DrawSky(camera, settings, aspect);
     }
 
     private void DrawSky(Camera camera, RenderSettings settings, float aspect)
@@ -324,7 +326,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Set("u_top", Rgb(sky.GetColor(RenderSettings.SkyTopProperty)));
         _sky.Set("u_horizon", Rgb(sky.GetColor(RenderSettings.SkyHorizonProperty)));
         _sky.Set("u_exposure", settings.SkyExposure);
-        Rlgl.DisableDepthTest();
+        // At the far plane, tested against the depth of what is drawn but writing none.
+        Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib_cs.Raylib.BeginShaderMode(_sky.Shader);
         Rlgl.Begin(7); // quads
@@ -333,6 +336,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Raylib_cs.Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        // The batch drew with raylib's own program and texture: the next scene draw binds its own again.
+        _bound = null;
+        _boundTexture = 0;
     }
 
     private void Collect(Camera camera, IReadOnlyList<Renderer> renderers, Frustum frustum)

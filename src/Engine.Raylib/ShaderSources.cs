@@ -140,7 +140,10 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>A full-viewport quad given in clip space; the colour follows the view ray's height.</summary>
+    /// <summary>
+    /// A full-viewport quad given in clip space at the far plane (drawn after the opaque surfaces, it fills only what
+    /// they left uncovered); the colour follows the view ray's height.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -149,7 +152,7 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
