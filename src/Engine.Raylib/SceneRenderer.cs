@@ -31,9 +31,22 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector3[] _pointColor = new Vector3[ShaderSources.MaxPoint];
     private readonly PointLightPicker _points = new();
     private Frustum _frustum;
-    private ShaderProgram _surface = null!, _outline = null!, _sky = null!;
-    // Skinned meshes: the same passes with the bone palette applied in the vertex program; null when it did not compile.
-    private ShaderProgram? _skinnedSurface, _skinnedOutline;
+    private ShaderProgram _outline = null!, _sky = null!;
+    // Surface programs by feature set (see SurfaceVariant), compiled when first wanted; skinned meshes have the same
+    // with the bone palette applied in the vertex program.
+    private readonly ShaderProgram?[] _surfaces = new ShaderProgram?[SurfaceVariants];
+    private readonly ShaderProgram?[] _skinnedSurfaces = new ShaderProgram?[SurfaceVariants];
+    private readonly bool[] _surfaceFailed = new bool[SurfaceVariants * 2];
+    private readonly int[] _preparedPass = new int[SurfaceVariants * 2];
+    private int _pass;
+    private Matrix4x4 _view, _projection;
+    private int _dirCount, _pointCount;
+    private Vector3 _eye, _ambient, _fogColor;
+    private Vector2 _fogRange;
+    private bool _fog;
+    // Null when the skinning programs did not compile.
+    private ShaderProgram? _skinnedOutline;
+    private bool _skinning;
     private ShaderProgram? _bound;
     private PostEffectChain? _post;
     private readonly List<PostEffect> _effects = new();
@@ -48,7 +61,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>One draw; a skinned one on the GPU has its palette at <c>Palette</c> (Count entries) in the frame's pool, else Palette is -1.</summary>
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance,
-        int Palette = -1, int PaletteCount = 0, int Quality = 4);
+        int Palette = -1, int PaletteCount = 0, int Quality = 4, bool PointLit = false);
 
     /// <summary>Outlines are drawn only this near the camera (metres): farther away they are a pixel wide at most and fade in the fog.</summary>
     public float OutlineReach { get; set; } = 20f;
@@ -97,7 +110,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Compiles the shaders; needs an open window.</summary>
     public void Load()
     {
-        _surface = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.SurfaceFragment, "surface");
+        // The common surface program at once, so a driver that rejects it fails here rather than mid-frame.
+        Surface(false, SurfaceVariant(true, 1, false, true));
         _outline = new ShaderProgram(ShaderSources.SurfaceVertex, ShaderSources.OutlineFragment, "outline");
         _sky = new ShaderProgram(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
         LoadSkinning();
@@ -123,20 +137,24 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         try
         {
-            _skinnedSurface = new ShaderProgram(SkinningShaderSources.SkinnedVertex, ShaderSources.SurfaceFragment, "skinned surface");
+            var skinnedSurface = CompileSurface(true, SurfaceVariant(true, 1, false, true));
+            _skinnedSurfaces[SurfaceVariant(true, 1, false, true)] = skinnedSurface;
             _skinnedOutline = new ShaderProgram(SkinningShaderSources.SkinnedVertex, ShaderSources.OutlineFragment, "skinned outline");
-            var ids = Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedSurface.Shader, "vertexBoneIds");
-            var weights = Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedSurface.Shader, "vertexBoneWeights");
+            var ids = Raylib_cs.Raylib.GetShaderLocationAttrib(skinnedSurface.Shader, "vertexBoneIds");
+            var weights = Raylib_cs.Raylib.GetShaderLocationAttrib(skinnedSurface.Shader, "vertexBoneWeights");
             if (ids < 0 || weights < 0 || ids != Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedOutline.Shader, "vertexBoneIds")
                 || weights != Raylib_cs.Raylib.GetShaderLocationAttrib(_skinnedOutline.Shader, "vertexBoneWeights"))
                 throw new InvalidOperationException("the skinning programs place the bone attributes apart");
             _meshes.BoneIdLocation = ids;
             _meshes.BoneWeightLocation = weights;
+            _skinning = true;
         }
         catch (InvalidOperationException e)
         {
-            _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
-            _skinnedSurface = _skinnedOutline = null;
+            DisposeAll(_skinnedSurfaces);
+            _skinnedOutline?.Dispose();
+            _skinnedOutline = null;
+            _skinning = false;
             if (Runtime.HasCurrent) Runtime.Current.Log.Warning($"renderer: characters are skinned on the CPU ({e.Message})");
         }
     }
@@ -238,24 +256,21 @@ public sealed unsafe class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
 
             _frustum = new Frustum(view * projection);
+            SceneLights(camera, lights, settings);
             Collect(camera, renderers, _frustum);
 
-            BeginPass(_surface, view, projection);
-            SetSceneUniforms(_surface, camera, lights, settings);
-            if (_skinnedSurface != null)
-            {
-                BeginPass(_skinnedSurface, view, projection);
-                SetSceneUniforms(_skinnedSurface, camera, lights, settings);
-            }
+            _view = view; _projection = projection;
+            _pass++;
+            BeginPass();
             foreach (var item in _opaque) DrawSurface(item);
             if (_outlined.Count > 0)
             {
                 BeginPass(_outline, view, projection);
-                SetSceneUniforms(_outline, camera, lights, settings);
+                SetFog(_outline);
                 if (_skinnedOutline != null)
                 {
                     BeginPass(_skinnedOutline, view, projection);
-                    SetSceneUniforms(_skinnedOutline, camera, lights, settings);
+                    SetFog(_skinnedOutline);
                 }
                 Rlgl.SetCullFace(CullBack);
                 foreach (var item in _outlined) DrawOutline(item);
@@ -389,7 +404,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             catch (Exception e) { _runtime.ReportException(e, $"renderer {renderer.Name}"); continue; }
             var material = renderer.SharedMaterial ?? Renderer.DefaultMaterial;
             var distance = Vector3.DistanceSquared(eye, bounds.Center);
-            var item = new DrawItem(renderer, mesh, model, material, distance, palette, paletteCount, quality);
+            var item = new DrawItem(renderer, mesh, model, material, distance, palette, paletteCount, quality, PointLightsReach(bounds));
             if (IsTransparent(material)) _transparent.Add(item); else _opaque.Add(item);
             if (material.Outline && material.OutlineWidth > 0 && distance < OutlineReach * OutlineReach) _outlined.Add(item);
         }
@@ -441,7 +456,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private bool CanSkinOnGpu(SkinnedMeshRenderer skinned)
     {
-        if (!GpuSkinning || _skinnedSurface == null) return false;
+        if (!GpuSkinning || !_skinning) return false;
         var mesh = skinned.SharedMesh!;
         var size = skinned.PaletteSize;
         if (size > SkinningShaderSources.MaxBones || size < 2 || mesh.BoneWeights.Length != mesh.VertexCount) return false;
@@ -473,16 +488,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Transparent when the material sits in the transparent queues or its colour is see-through.</summary>
     public static bool IsTransparent(EngineMaterial m) => m.RenderQueue >= 3000 || m.Color.A < 0.999f;
 
-    private void SetSceneUniforms(ShaderProgram p, Camera camera, IReadOnlyList<Light> lights, RenderSettings settings)
+    // The camera's lights and fog, once per camera: the directional lights in order, the point lights that can
+    // light something on screen, the fog's range.
+    private void SceneLights(Camera camera, IReadOnlyList<Light> lights, RenderSettings settings)
     {
-        p.Set("u_cameraPos", camera.Transform.Position);
-        p.Set("u_fog", settings.Fog ? 1 : 0);
-        p.Set("u_fogColor", Rgb(settings.EffectiveFogColor));
-        p.Set("u_fogRange", FogRange(settings, camera));
-        if (p == _outline || p == _skinnedOutline) return;
-        p.Set("u_ambient", Rgb(settings.EffectiveAmbient));
-
-        var eye = camera.Transform.Position;
+        _eye = camera.Transform.Position;
+        _fog = settings.Fog;
+        _fogColor = Rgb(settings.EffectiveFogColor);
+        _fogRange = FogRange(settings, camera);
+        _ambient = Rgb(settings.EffectiveAmbient);
         _lightOrder.Sort(lights);
         var dirs = 0;
         foreach (var (l, _) in _lightOrder.Directional)
@@ -492,7 +506,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _dirColor[dirs] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
             dirs++;
         }
-        _points.Pick(lights, eye, _frustum, settings.Fog ? FogRange(settings, camera).Y : camera.FarClip);
+        _dirCount = dirs;
+        _points.Pick(lights, _eye, _frustum, settings.Fog ? _fogRange.Y : camera.FarClip);
         var points = 0;
         foreach (var l in _points.Picked)
         {
@@ -500,12 +515,101 @@ public sealed unsafe class SceneRenderer : IDisposable
             _pointColor[points] = Rgb(l.Color) * MathF.Max(0, l.Intensity);
             points++;
         }
-        p.Set("u_dirCount", dirs);
-        p.Set("u_dirDirection", _dirDirection);
-        p.Set("u_dirColor", _dirColor);
-        p.Set("u_pointCount", points);
-        p.Set("u_pointPosRange", _pointPosRange);
-        p.Set("u_pointColor", _pointColor);
+        _pointCount = points;
+    }
+
+    // Whether any chosen point light reaches into the bounds: beyond its range a light adds nothing, so a draw that
+    // none reaches takes the program without the point-light loop.
+    private bool PointLightsReach(Bounds bounds)
+    {
+        for (var i = 0; i < _pointCount; i++)
+        {
+            var l = _pointPosRange[i];
+            var at = new Vector3(l.X, l.Y, l.Z);
+            var nearest = Vector3.Clamp(at, bounds.Min, bounds.Max);
+            if (Vector3.DistanceSquared(at, nearest) < l.W * l.W) return true;
+        }
+        return false;
+    }
+
+    private void SetFog(ShaderProgram p)
+    {
+        p.Set("u_cameraPos", _eye);
+        p.Set("u_fog", _fog ? 1 : 0);
+        p.Set("u_fogColor", _fogColor);
+        p.Set("u_fogRange", _fogRange);
+    }
+
+    // A surface program's view and scene values, the first time it is bound in a camera's pass.
+    private void PrepareSurface(ShaderProgram p, int slot, int variant)
+    {
+        if (_preparedPass[slot] == _pass) return;
+        _preparedPass[slot] = _pass;
+        p.SetMatrix(p.Loc("matView"), _view);
+        p.SetMatrix(p.Loc("matProjection"), _projection);
+        p.Set("texture0", 0);
+        SetFog(p);
+        p.Set("u_ambient", _ambient);
+        var dirs = VariantDirectional(variant);
+        if (dirs > 0)
+        {
+            p.Set("u_dirDirection", new ReadOnlySpan<Vector3>(_dirDirection, 0, dirs));
+            p.Set("u_dirColor", new ReadOnlySpan<Vector3>(_dirColor, 0, dirs));
+        }
+        if (VariantPointLit(variant) && _pointCount > 0)
+        {
+            p.Set("u_pointCount", _pointCount);
+            p.Set("u_pointPosRange", new ReadOnlySpan<Vector4>(_pointPosRange, 0, _pointCount));
+            p.Set("u_pointColor", new ReadOnlySpan<Vector3>(_pointColor, 0, _pointCount));
+        }
+    }
+
+    // Surface variants: lit or not, the directional lights compiled in (0 to the most), the point-light loop, the
+    // texture read. Unlit ones have no lights.
+    private const int SurfaceVariants = 2 * (ShaderSources.MaxDirectional + 1) * 2 * 2;
+
+    private static int SurfaceVariant(bool lit, int directional, bool pointLit, bool textured)
+    {
+        if (!lit) { directional = 0; pointLit = false; }
+        return ((((lit ? 1 : 0) * (ShaderSources.MaxDirectional + 1) + Math.Clamp(directional, 0, ShaderSources.MaxDirectional)) * 2
+                 + (pointLit ? 1 : 0)) * 2) + (textured ? 1 : 0);
+    }
+
+    private static bool VariantTextured(int v) => (v & 1) != 0;
+    private static bool VariantPointLit(int v) => ((v >> 1) & 1) != 0;
+    private static int VariantDirectional(int v) => (v >> 2) % (ShaderSources.MaxDirectional + 1);
+    private static bool VariantLit(int v) => (v >> 2) / (ShaderSources.MaxDirectional + 1) != 0;
+
+    private ShaderProgram CompileSurface(bool skinned, int variant) => new(
+        skinned ? SkinningShaderSources.SkinnedVertex : ShaderSources.SurfaceVertex,
+        ShaderSources.SurfaceFragmentFor(VariantLit(variant), VariantDirectional(variant), VariantPointLit(variant), VariantTextured(variant)),
+        skinned ? "skinned surface" : "surface");
+
+    // The surface program of the variant, compiled on first use; null (reported once) when it did not compile.
+    private ShaderProgram? Surface(bool skinned, int variant)
+    {
+        var programs = skinned ? _skinnedSurfaces : _surfaces;
+        if (programs[variant] is { } made) return made;
+        var slot = variant + (skinned ? SurfaceVariants : 0);
+        if (_surfaceFailed[slot]) return null;
+        try { return programs[variant] = CompileSurface(skinned, variant); }
+        catch (InvalidOperationException e)
+        {
+            _surfaceFailed[slot] = true;
+            // Without any plain surface program nothing can be drawn: the renderer fails to load as before.
+            if (!skinned && Array.TrueForAll(_surfaces, p => p == null)) throw;
+            if (Runtime.HasCurrent) Runtime.Current.Log.Warning($"renderer: a surface program did not compile, its draws are skipped ({e.Message})");
+            return null;
+        }
+    }
+
+    private static void DisposeAll(ShaderProgram?[] programs)
+    {
+        for (var i = 0; i < programs.Length; i++)
+        {
+            programs[i]?.Dispose();
+            programs[i] = null;
+        }
     }
 
     private static readonly Vector4 White = Vector4.One;
@@ -517,6 +621,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         p.SetMatrix(p.Loc("matView"), view);
         p.SetMatrix(p.Loc("matProjection"), projection);
         p.Set("texture0", 0);
+        BeginPass();
+    }
+
+    // The state every scene draw shares; programs are bound (and prepared) as draws want them.
+    private void BeginPass()
+    {
         // Meshes without colours read the attribute's constant value, which is shared GL state: make it white.
         var white = White;
         Rlgl.SetVertexAttributeDefault(3, &white, 3, 4);
@@ -537,19 +647,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var gpu = _meshes.Get(item.Mesh);
         if (gpu == null) return;
-        var p = Program(item, gpu, _surface, _skinnedSurface);
-        if (p == null) return;
         var m = item.Material;
         var shader = m.Shader ?? "Standard";
         var unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || shader.Equals("Sky", StringComparison.OrdinalIgnoreCase);
+        var tex = m.MainTexture;
+        var variant = SurfaceVariant(!unlit, _dirCount, item.PointLit, tex != null);
+        var skinned = item.Palette >= 0;
+        var program = Surface(skinned, variant);
+        if (program == null) return;
+        var p = Program(item, gpu, skinned ? null : program, skinned ? program : null);
+        if (p == null) return;
+        PrepareSurface(p, variant + (skinned ? SurfaceVariants : 0), variant);
         p.Set("u_color", m.Color.ToVector4());
-        p.Set("u_lit", unlit ? 0 : 1);
         p.Set("u_toon", m.HasProperty("_Toon") ? m.GetFloat("_Toon") : shader.Contains("Toon", StringComparison.OrdinalIgnoreCase) ? 1f : 0.35f);
         p.Set("u_rim", m.HasProperty("_Rim") ? m.GetFloat("_Rim") : 0.15f);
         p.Set("u_emission", m.IsKeywordEnabled("_EMISSION") ? Rgb(m.GetColor("_EmissionColor")) : Vector3.Zero);
         p.Set("u_extrude", 0f);
-        var tex = m.MainTexture;
-        BindTexture(tex != null ? Textures.Get(tex).Id : _white);
+        if (tex != null) BindTexture(Textures.Get(tex).Id);
         DrawParts(gpu);
     }
 
@@ -568,7 +682,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // Binds the pass's program for the item (the skinned one with the item's palette, when it has one) and sets
     // its model; null when the item cannot be drawn.
-    private ShaderProgram? Program(in DrawItem item, GpuMesh gpu, ShaderProgram plain, ShaderProgram? skinned)
+    private ShaderProgram? Program(in DrawItem item, GpuMesh gpu, ShaderProgram? plain, ShaderProgram? skinned)
     {
         if (item.Palette >= 0)
         {
@@ -588,6 +702,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             skinned.Set("u_skinQuality", item.Quality);
             return skinned;
         }
+        if (plain == null) return null;
         Bind(plain);
         return SetModel(plain, item.Model) ? plain : null;
     }
@@ -659,14 +774,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_surface == null) return;
+        if (_sky == null) return;
         _meshes.Dispose();
         Textures.Dispose();
         Targets.Dispose();
-        _surface.Dispose(); _outline.Dispose(); _sky.Dispose();
-        _skinnedSurface?.Dispose(); _skinnedOutline?.Dispose();
+        DisposeAll(_surfaces); DisposeAll(_skinnedSurfaces);
+        _outline.Dispose(); _sky.Dispose();
+        _skinnedOutline?.Dispose();
         _texts?.Dispose();
         _post?.Dispose();
-        _surface = null!;
+        _sky = null!;
     }
 }

@@ -46,8 +46,22 @@ internal static class ShaderSources
         }
         """;
 
-    public const string SurfaceFragment = """
-        #version 330
+    /// <summary>
+    /// The surface fragment program for a set of features: only what a draw needs is compiled in, because a software
+    /// rasteriser runs every instruction of it for every pixel, loops over no lights and branches not taken included.
+    /// Lit surfaces take <paramref name="directional"/> directional lights (a constant count, so the loop unrolls
+    /// into direct uniform reads) and, with <paramref name="pointLights"/>, the loop over the point lights; without
+    /// <paramref name="textured"/> the main texture (the white one) is not sampled.
+    /// </summary>
+    public static string SurfaceFragmentFor(bool lit, int directional, bool pointLights, bool textured) =>
+        "#version 330\n"
+        + (lit ? "#define LIT\n" : "")
+        + "#define DIR_COUNT " + (lit ? Math.Clamp(directional, 0, MaxDirectional) : 0) + "\n"
+        + (lit && pointLights ? "#define POINT_LIGHTS\n" : "")
+        + (textured ? "#define TEXTURED\n" : "")
+        + SurfaceFragmentBody;
+
+    private const string SurfaceFragmentBody = """
         in vec3 fragWorldPos;
         in vec3 fragNormal;
         in vec2 fragUV;
@@ -55,17 +69,19 @@ internal static class ShaderSources
         uniform sampler2D texture0;
         uniform vec4 u_color;
         uniform vec3 u_emission;
-        uniform int u_lit;
         uniform float u_toon;
         uniform float u_rim;
         uniform vec3 u_ambient;
         uniform vec3 u_cameraPos;
-        uniform int u_dirCount;
-        uniform vec3 u_dirDirection[4];
-        uniform vec3 u_dirColor[4];
+        #if DIR_COUNT > 0
+        uniform vec3 u_dirDirection[DIR_COUNT];
+        uniform vec3 u_dirColor[DIR_COUNT];
+        #endif
+        #ifdef POINT_LIGHTS
         uniform int u_pointCount;
         uniform vec4 u_pointPosRange[8];
         uniform vec3 u_pointColor[8];
+        #endif
         uniform int u_fog;
         uniform vec3 u_fogColor;
         uniform vec2 u_fogRange;
@@ -80,38 +96,47 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef TEXTURED
             // Engine UVs start at the image's bottom row; uploaded images start at the top.
-            vec4 tex = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y));
-            vec4 base = tex * fragColor * u_color;
+            vec4 base = texture(texture0, vec2(fragUV.x, 1.0 - fragUV.y)) * fragColor * u_color;
+        #else
+            vec4 base = fragColor * u_color;
+        #endif
+            // Besides dropping see-through texels, this test is where a software rasteriser can give up on a block
+            // of pixels the depth test already rejected: taking it out made a frame under llvmpipe half again as
+            // costly, hidden pixels being lit and fogged in full.
             if (base.a < 0.004) discard;
             vec3 rgb = base.rgb;
-            if (u_lit != 0)
+            vec3 toEye = u_cameraPos - fragWorldPos;
+            float eyeDist = length(toEye);
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            vec3 light = u_ambient;
+            for (int i = 0; i < DIR_COUNT; i++)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 light = u_ambient;
-                for (int i = 0; i < u_dirCount; i++)
-                {
-                    float d = max(dot(n, -u_dirDirection[i]), 0.0);
-                    light += u_dirColor[i] * band(d);
-                }
-                for (int i = 0; i < u_pointCount; i++)
-                {
-                    vec3 toLight = u_pointPosRange[i].xyz - fragWorldPos;
-                    float dist = length(toLight);
-                    float range = max(u_pointPosRange[i].w, 1e-4);
-                    float fall = clamp(1.0 - dist / range, 0.0, 1.0);
-                    float d = max(dot(n, toLight / max(dist, 1e-4)), 0.0);
-                    light += u_pointColor[i] * band(d) * fall * fall;
-                }
-                vec3 view = normalize(u_cameraPos - fragWorldPos);
-                float rim = pow(1.0 - max(dot(n, view), 0.0), 3.0) * u_rim;
-                rgb = rgb * light + rgb * rim;
+                float d = max(dot(n, -u_dirDirection[i]), 0.0);
+                light += u_dirColor[i] * band(d);
             }
+        #ifdef POINT_LIGHTS
+            for (int i = 0; i < u_pointCount; i++)
+            {
+                vec3 toLight = u_pointPosRange[i].xyz - fragWorldPos;
+                float dist = length(toLight);
+                float range = max(u_pointPosRange[i].w, 1e-4);
+                float fall = clamp(1.0 - dist / range, 0.0, 1.0);
+                float d = max(dot(n, toLight / max(dist, 1e-4)), 0.0);
+                light += u_pointColor[i] * band(d) * fall * fall;
+            }
+        #endif
+            vec3 view = toEye / max(eyeDist, 1e-6);
+            float edge = 1.0 - max(dot(n, view), 0.0);
+            float rim = edge * edge * edge * u_rim;
+            rgb = rgb * light + rgb * rim;
+        #endif
             rgb += u_emission;
             if (u_fog != 0)
             {
-                float dist = length(u_cameraPos - fragWorldPos);
-                float f = clamp((dist - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 1e-4), 0.0, 1.0);
+                float f = clamp((eyeDist - u_fogRange.x) / max(u_fogRange.y - u_fogRange.x, 1e-4), 0.0, 1.0);
                 rgb = mix(rgb, u_fogColor, f);
             }
             finalColor = vec4(rgb, base.a);
