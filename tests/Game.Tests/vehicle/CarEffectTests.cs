@@ -9,18 +9,24 @@ namespace Asagiri.Game.Tests.Vehicle;
 
 public sealed class CarEffectTests
 {
+    // A rear wheel of a car settled on the ground and then held (kinematic). The wheel's own effect would end the strip
+    // each frame the tyre grips, so it is switched off and the tests lay the quads themselves.
+    private static (WheelCollider Wheel, ESEffect Effect, Rigidbody Body) HeldRearWheel(CarFixture f)
+    {
+        f.Step(30);
+        var wheel = f.Car.Controller.m_wheelsettings.rearwheels.rearwheelcols[0]!;
+        var effect = wheel.GetComponent<ESEffect>()!;
+        effect.Enabled = false;
+        f.Car.Body.IsKinematic = true;
+        return (wheel, effect, f.Car.Body);
+    }
+
     [Fact]
     public void A_skid_strip_starts_with_no_area_then_a_triangle_then_a_full_ribbon_and_each_quad_goes_after_its_lifetime()
     {
         using var f = new CarFixture();
-        f.Step(30);
-        var wheel = f.Car.Controller.m_wheelsettings.rearwheels.rearwheelcols[0]!;
-        // The wheel's own effect would end the strip each frame the tyre grips; the test lays the quads itself.
-        var effect = wheel.GetComponent<ESEffect>()!;
-        effect.Enabled = false;
+        var (wheel, effect, body) = HeldRearWheel(f);
         var skid = effect.generateskid;
-        var body = f.Car.Body;
-        body.IsKinematic = true;
         var quads = new List<Mesh>();
         for (var i = 0; i < 3; i++)
         {
@@ -78,12 +84,7 @@ public sealed class CarEffectTests
     public void A_skidding_wheel_lays_its_marks_the_resolution_apart_on_the_ground_and_none_while_it_spins_on_the_spot()
     {
         using var f = new CarFixture();
-        f.Step(30);
-        var wheel = f.Car.Controller.m_wheelsettings.rearwheels.rearwheelcols[0]!;
-        var effect = wheel.GetComponent<ESEffect>()!;
-        effect.Enabled = false;
-        var body = f.Car.Body;
-        body.IsKinematic = true;
+        var (_, effect, body) = HeldRearWheel(f);
         var skids = f.Car.Skids!.Transform;
         effect.Doskid();
         Assert.Equal(1, skids.ChildCount);
