@@ -84,6 +84,7 @@ var startClock = Stopwatch.StartNew();
 rt.Scenes.LoadScene(SceneName.TitleScene);
 // A player looks at the title for a moment before pressing START.
 double titleFirst = 0, titleLongest = 0;
+var titleLong = new List<string>();
 for (var i = 0; i < 60; i++)
 {
     var t0 = Stopwatch.GetTimestamp();
@@ -91,9 +92,10 @@ for (var i = 0; i < 60; i++)
     var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     if (i == 0) titleFirst = startClock.Elapsed.TotalMilliseconds;
     else titleLongest = Math.Max(titleLongest, ms);
+    if (i > 0 && ms > 50) titleLong.Add(string.Create(CultureInfo.InvariantCulture, $"{i}: {ms:0} ms"));
 }
 var titleShown = startClock.Elapsed.TotalSeconds;
-if (probe == "start") Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"title: first drawn after {titleFirst:0} ms, longest later frame {titleLongest:0} ms, 60 frames in {titleShown:0.00} s"));
+if (probe.StartsWith("start", StringComparison.Ordinal)) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"title: first drawn after {titleFirst:0} ms, longest later frame {titleLongest:0} ms, 60 frames in {titleShown:0.00} s; frames over 50 ms: {string.Join(", ", titleLong)}"));
 SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
 var pressed = Stopwatch.StartNew();
 var pressedCpu = MainThreadCpu();
