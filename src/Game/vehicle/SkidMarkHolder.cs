@@ -5,9 +5,9 @@ using Asagiri.Engine.Rendering;
 namespace Asagiri.Game.Vehicle;
 
 /// <summary>
-/// Sits on a skid-mark holder and takes each quad away when its lifetime is over. A sliding car lays a quad per
-/// wheel per frame, so the quads' meshes are handed on to new quads once the old ones are gone: the same mesh keeps
-/// its arrays and its GPU buffers, and a skid costs no new memory after the first few seconds of one.
+/// Sits on a skid-mark holder and takes each quad away when its lifetime is over. A sliding car lays a few quads per
+/// wheel every metre, so the quads' meshes are handed on to new quads once the old ones are gone: the same mesh keeps
+/// its arrays and its GPU buffers, and only each quad's own object is new.
 /// </summary>
 public sealed class SkidMarkHolder : Component
 {
