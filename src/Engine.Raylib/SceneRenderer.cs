@@ -63,6 +63,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly record struct DrawItem(Renderer Renderer, EngineMesh Mesh, Matrix4x4 Model, EngineMaterial Material, float Distance,
         int Palette = -1, int PaletteCount = 0, int Quality = 4, bool PointLit = false);
 
+    /// <summary>
+    /// Scene draw calls between hand-overs of the commands to the driver (0: never). A software rasteriser starts
+    /// on nothing before a flush and then rasterises on its worker threads while the main thread goes on with the
+    /// vertex work of the next draws, so handing the scene over in parts overlaps the two (about a sixth off a
+    /// frame at 1280x720 under llvmpipe with the town in view; fewer, larger parts gained less, and more, smaller).
+    /// </summary>
+    public int FlushInterval { get; set; } = 24;
+
+    private int _sinceFlush;
+
     /// <summary>Outlines are drawn only this near the camera (metres): farther away they are a pixel wide at most and fade in the fog.</summary>
     public float OutlineReach { get; set; } = 20f;
 
@@ -163,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void DrawCameras()
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        DrawnCount = CulledCount = DrawCalls = 0;
+        DrawnCount = CulledCount = DrawCalls = _sinceFlush = 0;
         LastPostEffectMilliseconds = 0;
         var screenW = Raylib_cs.Raylib.GetRenderWidth();
         var screenH = Raylib_cs.Raylib.GetRenderHeight();
@@ -737,6 +747,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!Rlgl.EnableVertexArray(part.VaoId)) continue;
             RlglDraw.DrawVertexArrayElements(0, part.TriangleCount * 3, null);
             DrawCalls++;
+            if (FlushInterval > 0 && ++_sinceFlush >= FlushInterval)
+            {
+                _sinceFlush = 0;
+                RlglDraw.Flush();
+            }
         }
     }
 
