@@ -11,7 +11,10 @@ using Xunit.Abstractions;
 
 namespace Asagiri.Game.Tests.Vehicle;
 
-/// <summary>The station's car in the real play scene: onto the lawn and the gravel, a handbrake slide on the station square, lamps, a crash.</summary>
+/// <summary>
+/// The station's car in the real play scene: onto the lawn and the gravel, a handbrake slide on the station square, lamps,
+/// a crash. The run is the same every time: fixed steps, and none of the town's random road users in the way.
+/// </summary>
 public sealed class CarSurfacesPlayRunTests(ITestOutputHelper output)
 {
     [Fact]
@@ -32,6 +35,10 @@ public sealed class CarSurfacesPlayRunTests(ITestOutputHelper output)
         Assert.NotNull(SceneObject.FindFirst<ESSkidManager>());
         Assert.NotNull(SceneObject.FindFirst<ESParticleManager>());
         Assert.NotNull(SceneObject.Find("HandCart")?.GetComponent<ESNeutralWheelController>());
+        // The town's own road users (the AI traffic and the townsfolk, whose choices are random) stand down, so nothing
+        // crosses the car's way by chance: the car alone meets the ground, the walls and its own effects.
+        foreach (var ai in SceneObject.FindAll<ESVehicleAI>()) if (ai.SceneObject != root) ai.SceneObject.SetActive(false);
+        foreach (var npc in SceneObject.FindAll<Asagiri.Game.Npc.NPCAICore>()) npc.SceneObject.SetActive(false);
         // The car is driven from the test: the player's own input (which would feed and reset the same axes) is off.
         foreach (var own in SceneObject.FindAll<Asagiri.Engine.Controller.ThirdPersonInput>()) own.Enabled = false;
         foreach (var stick in SceneObject.FindAll<Asagiri.Game.Player.MoveStick>(true)) stick.Enabled = false;
@@ -112,6 +119,7 @@ public sealed class CarSurfacesPlayRunTests(ITestOutputHelper output)
         Assert.True(moved > 0.001f);
         Assert.True(deepest <= dents.deformsettings.Maxdistance + 1e-4f, $"a vertex moved {deepest} m");
         input.SetVirtualAxis("Vertical", 0f);
+        Assert.Equal(0, rt(run).ExceptionCount);
     }
 
     private static Runtime rt(FrameRun run) => run.Rt;
