@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
 using Asagiri.Engine.Core;
@@ -129,11 +130,16 @@ public sealed class BehaviourTreeAsset : Asset
         return node;
     }
 
-    private static IEnumerable<FieldInfo> SharedFields(Type t) =>
-        PublicFields(t).Where(f => typeof(SharedVariable).IsAssignableFrom(f.FieldType));
+    // A node type's fields, looked up once per type: every instance of a tree builds each of its nodes, and a town
+    // makes a pool of instances at once.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> PublicFieldsOf = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SharedFieldsOf = new();
+
+    private static FieldInfo[] SharedFields(Type t) =>
+        SharedFieldsOf.GetOrAdd(t, static t => PublicFields(t).Where(f => typeof(SharedVariable).IsAssignableFrom(f.FieldType)).ToArray());
 
     private static FieldInfo[] PublicFields(Type t) =>
-        t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray();
+        PublicFieldsOf.GetOrAdd(t, static t => t.GetFields(BindingFlags.Instance | BindingFlags.Public).Where(f => !f.IsInitOnly).ToArray());
 
     private sealed record VariableDef(string Name, Type Type, bool HasValue, Func<object?> Value);
 
