@@ -12,7 +12,9 @@ namespace Asagiri.Engine.Navigation;
 /// </summary>
 public static class Sight
 {
-    private static readonly RaycastHit[] Hits = new RaycastHit[16];
+    // One buffer per thread: runtimes stepped side by side (tests in parallel) must not fill each other's results.
+    [ThreadStatic] private static RaycastHit[]? _hits;
+    private static RaycastHit[] Hits => _hits ??= new RaycastHit[16];
 
     /// <summary>
     /// True when the target's aim point (its position plus targetOffset in its own axes) lies within viewDistance

@@ -28,7 +28,9 @@ public class NPCVisibilityCheck : Component
     /// <summary>Draws the check sphere in the editor's scene view.</summary>
     public bool isDebug = true;
 
-    private static readonly Collider[] Found = new Collider[64];
+    // One buffer per thread: runtimes stepped side by side (tests in parallel) must not fill each other's results.
+    [ThreadStatic] private static Collider[]? _found;
+    private static Collider[] Found => _found ??= new Collider[64];
 
     /// <summary>
     /// The witness search: every NPC on <see cref="npcLayer"/> within <see cref="dangerRadius"/> (the victim

@@ -54,7 +54,9 @@ public class RagdollManager : Component
     /// </summary>
     public float groundFloor;
 
-    private static readonly RaycastHit[] GroundHits = new RaycastHit[16];
+    // One buffer per thread: runtimes stepped side by side (tests in parallel) must not fill each other's results.
+    [ThreadStatic] private static RaycastHit[]? _groundHits;
+    private static RaycastHit[] GroundHits => _groundHits ??= new RaycastHit[16];
     private Transform? _hip;
     private Vector3 _heldPush;
     private bool _reportedShortColliders;

@@ -38,7 +38,9 @@ public class vTakeDamageObject : Component
     /// <summary>Sender of every record; the NPC brain reads it, so it must be set wherever the dealer can reach an NPC.</summary>
     public Transform? damageSender;
 
-    private static readonly Collider[] Found = new Collider[64];
+    // One buffer per thread: runtimes stepped side by side (tests in parallel) must not fill each other's results.
+    [ThreadStatic] private static Collider[]? _found;
+    private static Collider[] Found => _found ??= new Collider[64];
 
     // The dealer's watches live while it is switched on: a pooled copy switched off and taken again is armed anew.
     private readonly CompositeDisposable _armed = new();
