@@ -574,26 +574,58 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Surface variants: lit or not, the directional lights compiled in (0 to the most), the point-light loop, the
-    // texture read. Unlit ones have no lights.
-    private const int SurfaceVariants = 2 * (ShaderSources.MaxDirectional + 1) * 2 * 2;
+    // Surface variants: lit or not (unlit ones have no lights), the directional lights compiled in (0 to the most),
+    // the point-light loop, the
+    // texture read, and (flat meshes, not skinned) the directional lights worked out in the vertex program.
+    private const int PixelLitVariants = 2 * (ShaderSources.MaxDirectional + 1) * 2 * 2;
+    private const int SurfaceVariants = PixelLitVariants * 2;
 
-    private static int SurfaceVariant(bool lit, int directional, bool pointLit, bool textured)
+    private static int SurfaceVariant(bool lit, int directional, bool pointLit, bool textured, bool vertexLit = false)
     {
-        if (!lit) { directional = 0; pointLit = false; }
+        if (!lit) { directional = 0; pointLit = false; vertexLit = false; }
         return ((((lit ? 1 : 0) * (ShaderSources.MaxDirectional + 1) + Math.Clamp(directional, 0, ShaderSources.MaxDirectional)) * 2
-                 + (pointLit ? 1 : 0)) * 2) + (textured ? 1 : 0);
+                 + (pointLit ? 1 : 0)) * 2) + (textured ? 1 : 0) + (vertexLit ? PixelLitVariants : 0);
     }
 
     private static bool VariantTextured(int v) => (v & 1) != 0;
     private static bool VariantPointLit(int v) => ((v >> 1) & 1) != 0;
-    private static int VariantDirectional(int v) => (v >> 2) % (ShaderSources.MaxDirectional + 1);
-    private static bool VariantLit(int v) => (v >> 2) / (ShaderSources.MaxDirectional + 1) != 0;
+    private static int VariantDirectional(int v) => ((v % PixelLitVariants) >> 2) % (ShaderSources.MaxDirectional + 1);
+    private static bool VariantLit(int v) => ((v % PixelLitVariants) >> 2) / (ShaderSources.MaxDirectional + 1) != 0;
+    private static bool VariantVertexLit(int v) => v >= PixelLitVariants;
 
     private ShaderProgram CompileSurface(bool skinned, int variant) => new(
-        skinned ? SkinningShaderSources.SkinnedVertex : ShaderSources.SurfaceVertex,
-        ShaderSources.SurfaceFragmentFor(VariantLit(variant), VariantDirectional(variant), VariantPointLit(variant), VariantTextured(variant)),
+        skinned ? SkinningShaderSources.SkinnedVertex
+            : VariantVertexLit(variant) ? ShaderSources.SurfaceVertexLitFor(VariantDirectional(variant)) : ShaderSources.SurfaceVertex,
+        ShaderSources.SurfaceFragmentFor(VariantLit(variant), VariantDirectional(variant), VariantPointLit(variant), VariantTextured(variant),
+            VariantVertexLit(variant)),
         skinned ? "skinned surface" : "surface");
+
+    // Whether every triangle of the mesh has one normal at its three corners (boxes, the town's merged blocks),
+    // worked out once per mesh version.
+    private bool IsFlat(EngineMesh mesh)
+    {
+        if (!_flat.TryGetValue(mesh, out var known)) _flat.Add(mesh, known = new FlatShading());
+        if (known.Version == mesh.Version) return known.Flat;
+        var n = mesh.Normals;
+        var t = mesh.Triangles;
+        var flat = n.Length == mesh.VertexCount && n.Length > 0;
+        for (var i = 0; flat && i + 2 < t.Length; i += 3)
+        {
+            var a = n[t[i]];
+            flat = a == n[t[i + 1]] && a == n[t[i + 2]];
+        }
+        known.Version = mesh.Version;
+        known.Flat = flat;
+        return flat;
+    }
+
+    private sealed class FlatShading
+    {
+        public int Version = int.MinValue;
+        public bool Flat;
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineMesh, FlatShading> _flat = new();
 
     // The surface program of the variant, compiled on first use; null (reported once) when it did not compile.
     private ShaderProgram? Surface(bool skinned, int variant)
@@ -661,8 +693,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shader = m.Shader ?? "Standard";
         var unlit = shader.Contains("Unlit", StringComparison.OrdinalIgnoreCase) || shader.Equals("Sky", StringComparison.OrdinalIgnoreCase);
         var tex = m.MainTexture;
-        var variant = SurfaceVariant(!unlit, _dirCount, item.PointLit, tex != null);
         var skinned = item.Palette >= 0;
+        var variant = SurfaceVariant(!unlit, _dirCount, item.PointLit, tex != null, !skinned && !unlit && IsFlat(item.Mesh));
         var program = Surface(skinned, variant);
         if (program == null) return;
         var p = Program(item, gpu, skinned ? null : program, skinned ? program : null);

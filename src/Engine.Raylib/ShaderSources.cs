@@ -10,8 +10,17 @@ internal static class ShaderSources
     public const int MaxPoint = 8;
 
     /// <summary>Shared by the surface and outline passes; the outline pass pushes vertices out along the normal.</summary>
-    public const string SurfaceVertex = """
-        #version 330
+    public static readonly string SurfaceVertex = "#version 330\n#define DIR_COUNT 0\n" + SurfaceVertexBody;
+
+    /// <summary>
+    /// The surface vertex program that also lights with <paramref name="directional"/> directional lights, for
+    /// meshes whose three normals agree on every triangle: the light is then the same at each corner, so it can be
+    /// worked out once a vertex instead of once a pixel with the same result.
+    /// </summary>
+    public static string SurfaceVertexLitFor(int directional) =>
+        "#version 330\n#define VERTEX_LIGHT\n#define DIR_COUNT " + Math.Clamp(directional, 0, MaxDirectional) + "\n" + SurfaceVertexBody;
+
+    private const string SurfaceVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -26,6 +35,16 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec2 fragUV;
         out vec4 fragColor;
+        #ifdef VERTEX_LIGHT
+        uniform vec3 u_ambient;
+        uniform float u_toon;
+        #if DIR_COUNT > 0
+        uniform vec3 u_dirDirection[DIR_COUNT];
+        uniform vec3 u_dirColor[DIR_COUNT];
+        #endif
+        out vec3 fragLight;
+        """ + Band + """
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -40,6 +59,11 @@ internal static class ShaderSources
             }
             fragWorldPos = world.xyz;
             fragNormal = n;
+        #ifdef VERTEX_LIGHT
+            fragLight = u_ambient;
+            for (int i = 0; i < DIR_COUNT; i++)
+                fragLight += u_dirColor[i] * band(max(dot(n, -u_dirDirection[i]), 0.0));
+        #endif
             fragUV = vertexTexCoord;
             fragColor = vertexColor;
             gl_Position = matProjection * matView * world;
@@ -53,9 +77,10 @@ internal static class ShaderSources
     /// into direct uniform reads) and, with <paramref name="pointLights"/>, the loop over the point lights; without
     /// <paramref name="textured"/> the main texture (the white one) is not sampled.
     /// </summary>
-    public static string SurfaceFragmentFor(bool lit, int directional, bool pointLights, bool textured) =>
+    public static string SurfaceFragmentFor(bool lit, int directional, bool pointLights, bool textured, bool vertexLight = false) =>
         "#version 330\n"
         + (lit ? "#define LIT\n" : "")
+        + (lit && vertexLight ? "#define VERTEX_LIGHT\n" : "")
         + "#define DIR_COUNT " + (lit ? Math.Clamp(directional, 0, MaxDirectional) : 0) + "\n"
         + (lit && pointLights ? "#define POINT_LIGHTS\n" : "")
         + (textured ? "#define TEXTURED\n" : "")
@@ -73,7 +98,9 @@ internal static class ShaderSources
         uniform float u_rim;
         uniform vec3 u_ambient;
         uniform vec3 u_cameraPos;
-        #if DIR_COUNT > 0
+        #ifdef VERTEX_LIGHT
+        in vec3 fragLight;
+        #elif DIR_COUNT > 0
         uniform vec3 u_dirDirection[DIR_COUNT];
         uniform vec3 u_dirColor[DIR_COUNT];
         #endif
@@ -86,14 +113,7 @@ internal static class ShaderSources
         uniform vec3 u_fogColor;
         uniform vec2 u_fogRange;
         out vec4 finalColor;
-
-        // Soft steps: the stylised look keeps a lit side, a half-tone and a shadow side.
-        float band(float x)
-        {
-            float b = smoothstep(0.02, 0.08, x) * 0.55 + smoothstep(0.45, 0.52, x) * 0.45;
-            return mix(x, b, u_toon);
-        }
-
+        """ + Band + """
         void main()
         {
         #ifdef TEXTURED
@@ -111,12 +131,16 @@ internal static class ShaderSources
             float eyeDist = length(toEye);
         #ifdef LIT
             vec3 n = normalize(fragNormal);
+        #ifdef VERTEX_LIGHT
+            vec3 light = fragLight;
+        #else
             vec3 light = u_ambient;
             for (int i = 0; i < DIR_COUNT; i++)
             {
                 float d = max(dot(n, -u_dirDirection[i]), 0.0);
                 light += u_dirColor[i] * band(d);
             }
+        #endif
         #ifdef POINT_LIGHTS
             for (int i = 0; i < u_pointCount; i++)
             {
@@ -141,6 +165,17 @@ internal static class ShaderSources
             }
             finalColor = vec4(rgb, base.a);
         }
+        """;
+
+    private const string Band = """
+
+        // Soft steps: the stylised look keeps a lit side, a half-tone and a shadow side.
+        float band(float x)
+        {
+            float b = smoothstep(0.02, 0.08, x) * 0.55 + smoothstep(0.45, 0.52, x) * 0.45;
+            return mix(x, b, u_toon);
+        }
+
         """;
 
     public const string OutlineFragment = """
