@@ -195,7 +195,9 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty) { foreach (var c in _children) c.MarkDirty(); return; }
+        // A transform is only ever refreshed after its parents, so a dirty one has dirty descendants already:
+        // an animator setting every bone of a skeleton walks each subtree once, not once per bone above it.
+        if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
     }

@@ -140,13 +140,15 @@ public sealed partial class PhysicsWorld
             }
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, in box);
+            var triggerIsBody = t.ActsAsBody;
+            var triggerMask = _layerMasks[t.SceneObject.Layer];
             foreach (var proxy in _candidates)
             {
                 var o = OwnerOf(proxy);
                 if (o == null || o == t || o.Body == t.Body || proxy is not RigidBodyShape shape) continue;
                 // Like common engines: two colliders without a rigid body never report each other.
-                if (!t.ActsAsBody && !o.ActsAsBody) continue;
-                if (!LayersCollide(t.SceneObject.Layer, o.SceneObject.Layer)) continue;
+                if (!triggerIsBody && !o.ActsAsBody) continue;
+                if ((triggerMask & (1u << o.SceneObject.Layer)) == 0) continue;
                 var key = PairKey(t, o);
                 if (_overlaps.ContainsKey(key) || (_ignoredPairs.Count > 0 && _ignoredPairs.Contains(key))) continue;
                 if (Overlaps(t, shape)) _overlaps[key] = (t, o);
