@@ -37,8 +37,7 @@ public static class TownProps
             if (p == null) { problems.Add($"data[{i}] is empty"); continue; }
             if (Array.IndexOf(TownPropTemplates.Names, p.template) < 0)
                 problems.Add($"{at}: template \"{p.template}\" is not one of {string.Join(", ", TownPropTemplates.Names)}");
-            if (p.position is not { } v || !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) problems.Add($"{at}: position is missing");
-            if (!float.IsFinite(p.yaw)) problems.Add($"{at}: yaw is not a number");
+            PlacementChecks.Pose(at, p.position, p.yaw, problems);
             if (!(p.scale > 0f) || !float.IsFinite(p.scale)) problems.Add($"{at}: scale {p.scale} must be above 0");
         }
         if (problems.Count > 0) throw new ContentException($"{content.PathOf(AssetName)}: {string.Join("; ", problems)}");

@@ -46,10 +46,8 @@ public static class TownCars
             var p = list[i];
             if (p == null) { problems.Add($"data[{i}] is empty"); continue; }
             var at = $"data[{i}] ({p.name})";
-            if (string.IsNullOrWhiteSpace(p.name)) problems.Add($"data[{i}]: name is missing");
-            else if (!names.Add(p.name)) problems.Add($"{at}: the name is used twice");
-            if (p.position is not { } v || !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) problems.Add($"{at}: position is missing");
-            if (!float.IsFinite(p.yaw)) problems.Add($"{at}: yaw is not a number");
+            PlacementChecks.Name(i, at, p.name, names, problems);
+            PlacementChecks.Pose(at, p.position, p.yaw, problems);
             if (!Paints.ContainsKey(p.paint ?? "")) problems.Add($"{at}: paint \"{p.paint}\" is not one of {string.Join(", ", Paints.Keys)}");
         }
         if (problems.Count > 0) throw new ContentException($"{content.PathOf(AssetName)}: {string.Join("; ", problems)}");

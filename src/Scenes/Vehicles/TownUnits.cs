@@ -52,10 +52,8 @@ public static class TownUnits
             var p = list[i];
             if (p == null) { problems.Add($"data[{i}] is empty"); continue; }
             var at = $"data[{i}] ({p.name})";
-            if (string.IsNullOrWhiteSpace(p.name)) problems.Add($"data[{i}]: name is missing");
-            else if (!names.Add(p.name)) problems.Add($"{at}: the name is used twice");
-            if (p.position is not { } v || !float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z)) problems.Add($"{at}: position is missing");
-            if (!float.IsFinite(p.yaw)) problems.Add($"{at}: yaw is not a number");
+            PlacementChecks.Name(i, at, p.name, names, problems);
+            PlacementChecks.Pose(at, p.position, p.yaw, problems);
             if (p.kind == "Scooter")
             {
                 if (!Enum.TryParse<UnitKit.ScooterUse>(p.use, out var use) || !Enum.IsDefined(use)) problems.Add($"{at}: use \"{p.use}\" is not Player, Npc or Both");
