@@ -1,3 +1,4 @@
+using Asagiri.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using Asagiri.Engine.Ads;
@@ -19,18 +20,8 @@ var folder = Path.Combine(Path.GetTempPath(), "asagiri-combat-bench-" + Guid.New
 Directory.CreateDirectory(folder);
 using (var rt = new Runtime())
 {
-    rt.Log.WriteToStandardError = false;
-    rt.Application.PersistentDataPath = folder;
-    GameSetup.Install(rt);
-    rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
-    rt.Scenes.LoadScene(SceneName.TitleScene);
-    rt.StepFrames(3);
-    SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
-    for (var guard = 0; SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY; guard++)
-    {
-        rt.Step(Frame);
-        if (guard > 3000) throw new InvalidOperationException("play did not start");
-    }
+    HeadlessPlay.Install(rt, folder);
+    HeadlessPlay.StartPlay(rt);
     var build = SceneObject.FindFirst<CreateBuildManager>()!;
     var npcs = build.npcSaveManager!.npcList;
     var player = build.playerBaseTemplate!.Transform;

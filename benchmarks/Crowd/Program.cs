@@ -1,3 +1,4 @@
+using Asagiri.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using Asagiri.Engine.Ads;
@@ -29,21 +30,8 @@ static void Run(int crowd)
     Directory.CreateDirectory(folder);
     using (var rt = new Runtime())
     {
-        rt.Log.WriteToStandardError = false;
-        rt.Application.PersistentDataPath = folder;
-        GameSetup.Install(rt);
-        var store = rt.RequireService<SaveStore>();
-        store.Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
-        store.Save(SaveStoreManager.MobKey, crowd > 0);
-        rt.Scenes.LoadScene(SceneName.TitleScene);
-        rt.StepFrames(3);
-        SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
-        var guard = 0;
-        while (SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY)
-        {
-            rt.Step(1f / 30f);
-            if (++guard > 3000) throw new InvalidOperationException($"play did not start: {rt.LastException}");
-        }
+        HeadlessPlay.Install(rt, folder).Save(SaveStoreManager.MobKey, crowd > 0);
+        HeadlessPlay.StartPlay(rt);
         var manager = SceneObject.FindFirst<MobRespawnManager>()!;
         var pool = rt.RequireService<ObjectPool>();
         var template = manager.mobObject!.SceneObject;

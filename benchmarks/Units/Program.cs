@@ -1,3 +1,4 @@
+using Asagiri.Benchmarks;
 using System.Diagnostics;
 using System.Numerics;
 using Asagiri.Engine.Ads;
@@ -22,18 +23,8 @@ Directory.CreateDirectory(folder);
 for (var round = 0; round < 2; round++)
 {
     using var rt = new Runtime();
-    rt.Log.WriteToStandardError = false;
-    rt.Application.PersistentDataPath = folder;
-    GameSetup.Install(rt);
-    rt.RequireService<SaveStore>().Preferences.SetString(OfflineAdsService.UserConsentKey, "0");
-    rt.Scenes.LoadScene(SceneName.TitleScene);
-    rt.StepFrames(3);
-    SceneObject.Find("StartButton")!.GetComponent<Button>()!.ClickEvent.Invoke();
-    for (var guard = 0; SceneObject.FindFirst<PlayScene>()?.state != PlayScene.GAME_STATE.PLAY; guard++)
-    {
-        rt.Step(Frame);
-        if (guard > 3000) throw new InvalidOperationException("play did not start");
-    }
+    HeadlessPlay.Install(rt, folder);
+    HeadlessPlay.StartPlay(rt);
     for (var i = 0; i < 60; i++) rt.Step(Frame);
     double FrameMs(int frames)
     {
