@@ -63,25 +63,10 @@ public sealed partial class Animator
     public Transform? FindBone(string boneName)
     {
         if (SceneObject == null) return null;
-        var map = _boneByName ??= BuildBoneMap();
+        var map = _boneByName ??= BoneMap.Build(Transform);
         if (map.TryGetValue(boneName, out var t) && !t.SceneObject.IsDestroyed) return t;
-        if (t != null) { _boneByName = BuildBoneMap(); return _boneByName.GetValueOrDefault(boneName); }
+        if (t != null) { _boneByName = BoneMap.Build(Transform); return _boneByName.GetValueOrDefault(boneName); }
         return null;
-    }
-
-    private Dictionary<string, Transform> BuildBoneMap()
-    {
-        var map = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        var queue = new Queue<Transform>();
-        foreach (var c in Transform.Children) queue.Enqueue(c);
-        while (queue.Count > 0)
-        {
-            var t = queue.Dequeue();
-            if (t.SceneObject.IsDestroyed || t.SceneObject.DestroyPending) continue;
-            map.TryAdd(t.Name, t);
-            foreach (var c in t.Children) queue.Enqueue(c);
-        }
-        return map;
     }
 
     private void ClearClipBindings()

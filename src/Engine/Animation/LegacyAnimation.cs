@@ -311,23 +311,8 @@ public sealed class LegacyAnimation : Component
 
     private Transform? FindBone(string name)
     {
-        _boneByName ??= BuildBoneMap();
+        _boneByName ??= BoneMap.Build(Transform);
         return _boneByName.TryGetValue(name, out var t) && !t.SceneObject.IsDestroyed ? t : null;
-    }
-
-    private Dictionary<string, Transform> BuildBoneMap()
-    {
-        var map = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        var queue = new Queue<Transform>();
-        foreach (var c in Transform.Children) queue.Enqueue(c);
-        while (queue.Count > 0)
-        {
-            var t = queue.Dequeue();
-            if (t.SceneObject.IsDestroyed || t.SceneObject.DestroyPending) continue;
-            map.TryAdd(t.Name, t);
-            foreach (var c in t.Children) queue.Enqueue(c);
-        }
-        return map;
     }
 
     private int Channel(Transform t)
